@@ -1,0 +1,75 @@
+using System.Globalization;
+
+namespace Murkle.App;
+
+/// <summary>The command line of the game.</summary>
+sealed class AppOptions
+{
+    public bool headless;
+    public int? frames;
+    public double? seconds;
+    public string? dataDir;
+    public int? seed;
+    public bool dev;
+    public string? inputFile;
+    public string? dumpFile;
+    public bool validate;
+    public string? screenshotFile;
+    public double? soakSeconds;
+    public bool help;
+
+    public const string Usage = """
+        Murkle — a ghost cat, short levels, and a lot of slapstick.
+
+        Usage: Murkle.App [options]
+          --headless          run without a window, GPU or audio device (fixed 1/60 s frames)
+          --frames N          stop after N frames
+          --seconds S         stop after S seconds of game time
+          --data-dir DIR      keep saved data, logs and analytics files in DIR
+          --seed N            seed all game randomness with N
+          --dev               run as the development environment (keys R/W/A restart, advance, go back)
+          --input FILE        play a scripted input file (see README)
+          --dump FILE         write the state of the run as JSON when it ends
+          --screenshot FILE   save the last drawn frame as a PNG (window runs)
+          --validate          check every file under Resources/ and list all errors
+          --soak SECONDS      random input over levels, menus and screens; non-zero exit on any error
+          --help              show this text
+        """;
+
+    public static AppOptions Parse(string[] args)
+    {
+        var o = new AppOptions();
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            string Next()
+            {
+                if (i + 1 >= args.Length) throw new ArgumentException($"{a} needs a value");
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--headless": o.headless = true; break;
+                case "--frames": o.frames = PositiveInt(a, Next()); break;
+                case "--seconds": o.seconds = PositiveDouble(a, Next()); break;
+                case "--data-dir": o.dataDir = Next(); break;
+                case "--seed": o.seed = int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var s) ? s : throw new ArgumentException("--seed needs a whole number"); break;
+                case "--dev": o.dev = true; break;
+                case "--input": o.inputFile = Next(); break;
+                case "--dump": o.dumpFile = Next(); break;
+                case "--screenshot": o.screenshotFile = Next(); break;
+                case "--validate": o.validate = true; break;
+                case "--soak": o.soakSeconds = PositiveDouble(a, Next()); break;
+                case "--help": case "-h": o.help = true; break;
+                default: throw new ArgumentException($"unknown option '{a}' (see --help)");
+            }
+        }
+        return o;
+    }
+
+    static int PositiveInt(string flag, string v) =>
+        int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n > 0 ? n : throw new ArgumentException($"{flag} needs a positive whole number");
+
+    static double PositiveDouble(string flag, string v) =>
+        double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var n) && n > 0 ? n : throw new ArgumentException($"{flag} needs a positive number");
+}

@@ -1,0 +1,92 @@
+using Murkle.Engine;
+using Murkle.Engine.Raylib;
+
+namespace Murkle.App;
+
+static class Program
+{
+    static int Main(string[] args)
+    {
+        AppOptions o;
+        try { o = AppOptions.Parse(args); }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine($"murkle: {e.Message}");
+            return 2;
+        }
+        if (o.help) { Console.WriteLine(AppOptions.Usage); return 0; }
+        GameAssemblies.Register();
+        if (o.validate) return Validate();
+        try
+        {
+            return Run(o);
+        }
+        catch (InputScriptException e)
+        {
+            Console.Error.WriteLine($"murkle: {e.Message}");
+            return 3;
+        }
+    }
+
+    static int Validate()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "murkle-validate-" + Environment.ProcessId);
+        using var rt = new Runtime(new EngineOptions { headless = true, dataDir = dir, logToConsole = false, logToFile = false, runStartupHooks = false });
+        var errors = TemplateValidator.ValidateAll(rt.Resources);
+        foreach (var e in errors) Console.Error.WriteLine(e);
+        Console.WriteLine(errors.Count == 0 ? "All resources are valid." : $"{errors.Count} error(s).");
+        try { Directory.Delete(dir, true); } catch (IOException) { }
+        return errors.Count == 0 ? 0 : 1;
+    }
+
+    static int Run(AppOptions o)
+    {
+        InputScript? script = null;
+        if (o.inputFile != null)
+        {
+            if (!File.Exists(o.inputFile)) { Console.Error.WriteLine($"murkle: input file {o.inputFile} does not exist"); return 2; }
+            script = InputScript.Parse(File.ReadAllText(o.inputFile));
+        }
+        var options = new EngineOptions
+        {
+            headless = o.headless,
+            development = o.dev,
+            seed = o.seed,
+            logToConsole = true,
+        };
+        if (o.dataDir != null) options.dataDir = Path.GetFullPath(o.dataDir);
+        if (!Directory.Exists(options.resourcesRoot))
+        {
+            Console.Error.WriteLine($"murkle: the game's resources are missing (looked in {options.resourcesRoot})");
+            return 2;
+        }
+
+        IBackend backend;
+        try { backend = o.headless ? new HeadlessBackend() : new RaylibBackend(); }
+        catch (Exception e) when (e is DllNotFoundException or TypeInitializationException)
+        {
+            Console.Error.WriteLine($"murkle: the window could not be opened ({e.Message}); try --headless");
+            return 2;
+        }
+
+        using var rt = new Runtime(options, backend);
+        if (script != null) rt.Input.overrideDevice = script;
+        Debug.Log($"Murkle {options.version}: data in {options.dataDir}{(o.seed.HasValue ? $", seed {o.seed}" : "")}");
+        rt.Start();
+
+        long frameLimit = o.frames ?? (o.seconds.HasValue ? (long)Math.Ceiling(o.seconds.Value / options.headlessFrameDelta - 1e-9) : long.MaxValue);
+        double secondLimit = o.seconds ?? double.MaxValue;
+        bool windowTimed = !o.headless && o.seconds.HasValue && !o.frames.HasValue;
+        for (long f = 0; rt.IsRunning; f++)
+        {
+            bool last = windowTimed ? rt.Time.time + rt.Time.maximumDeltaTime >= secondLimit && f > 0 : f == frameLimit - 1;
+            if (!windowTimed && f >= frameLimit) break;
+            if (windowTimed && rt.Time.time >= secondLimit) break;
+            if (last && o.screenshotFile != null) rt.Backend.RequestScreenshot(o.screenshotFile);
+            rt.Step();
+        }
+        if (o.dumpFile != null) StateDump.Write(rt, Path.GetFullPath(o.dumpFile));
+        int code = rt.Log.exceptionCount > 0 && o.soakSeconds.HasValue ? 1 : 0;
+        return code;
+    }
+}

@@ -1,0 +1,39 @@
+namespace Murkle.Engine;
+
+/// <summary>The device side of the engine: window, drawing, input devices, frame clock.</summary>
+public interface IBackend : IDisposable
+{
+    void Initialize(Runtime engine);
+    /// <summary>Real seconds since the previous frame (waits for frame pacing where the device does).</summary>
+    double NextFrameDelta();
+    /// <summary>Fills this frame's raw device input.</summary>
+    void PollInput(RawInput input);
+    /// <summary>Draws the world and the screen interface.</summary>
+    void Render(Runtime engine);
+    bool CloseRequested { get; }
+    bool Minimized { get; }
+    bool FullScreen { get; set; }
+    int Width { get; }
+    int Height { get; }
+    float DpiScale { get; }
+    /// <summary>Saves the next drawn frame as a PNG. Returns false where nothing is drawn.</summary>
+    bool RequestScreenshot(string path);
+}
+
+/// <summary>No window, no GPU, no audio device; a fixed frame time.</summary>
+public sealed class HeadlessBackend : IBackend
+{
+    Runtime? engine;
+    public void Initialize(Runtime e) => engine = e;
+    public double NextFrameDelta() => engine!.options.headlessFrameDelta;
+    public void PollInput(RawInput input) { }
+    public void Render(Runtime e) { }
+    public bool CloseRequested => false;
+    public bool Minimized => false;
+    public bool FullScreen { get; set; }
+    public int Width => engine!.options.screenWidth;
+    public int Height => engine!.options.screenHeight;
+    public float DpiScale => 1f;
+    public bool RequestScreenshot(string path) => false;
+    public void Dispose() { }
+}

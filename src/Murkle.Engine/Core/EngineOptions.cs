@@ -1,0 +1,33 @@
+namespace Murkle.Engine;
+
+/// <summary>How an engine runs: where its data lives, whether it has a window, its seed.</summary>
+public sealed class EngineOptions
+{
+    public bool headless = true;
+    public bool development;
+    public string dataDir = DefaultDataDir();
+    public string resourcesRoot = Path.Combine(AppContext.BaseDirectory, "Resources");
+    public int? seed;
+    public RuntimePlatform platform = RuntimePlatform.Desktop;
+    public string[] buildList = { "Scenes/Loading", "Scenes/Main" };
+    public bool logToConsole = true;
+    public bool logToFile = true;
+    /// <summary>Real seconds per frame in a headless run.</summary>
+    public double headlessFrameDelta = 1.0 / 60.0;
+    public int screenWidth = 540;
+    public int screenHeight = 960;
+    public string version = "1.0.0";
+    /// <summary>Runs the start-up hooks marked <see cref="BeforeFirstSceneAttribute"/>.</summary>
+    public bool runStartupHooks = true;
+
+    public static string DefaultDataDir() =>
+        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.Create), "Murkle");
+}
+
+/// <summary>Marks a static parameterless method to run once after the engine starts and before the first scene loads.</summary>
+[AttributeUsage(AttributeTargets.Method)]
+public sealed class BeforeFirstSceneAttribute : Attribute
+{
+    public int order { get; }
+    public BeforeFirstSceneAttribute(int order = 0) { this.order = order; }
+}

@@ -1,0 +1,42 @@
+using System.Numerics;
+
+namespace Murkle.Engine;
+
+/// <summary>Game randomness, seeded per engine (<c>--seed</c>), so runs repeat exactly.</summary>
+public static class Random
+{
+    static System.Random R => Runtime.Current.random;
+
+    public static void InitState(int seed) => Runtime.Current.random = new System.Random(seed);
+
+    /// <summary>A float in [0, 1].</summary>
+    public static float value => (float)R.NextDouble();
+
+    /// <summary>A float in [min, max].</summary>
+    public static float Range(float min, float max) => min + (max - min) * (float)R.NextDouble();
+
+    /// <summary>An integer in [min, max) (max excluded); min when max &lt;= min.</summary>
+    public static int Range(int min, int max) => max <= min ? min : R.Next(min, max);
+
+    public static Vector2 insideUnitCircle
+    {
+        get
+        {
+            float a = Range(0f, MathF.PI * 2f), r = MathF.Sqrt(value);
+            return new Vector2(MathF.Cos(a) * r, MathF.Sin(a) * r);
+        }
+    }
+
+    public static Vector3 onUnitSphere
+    {
+        get
+        {
+            float z = Range(-1f, 1f), a = Range(0f, MathF.PI * 2f), r = MathF.Sqrt(1f - z * z);
+            return new Vector3(r * MathF.Cos(a), r * MathF.Sin(a), z);
+        }
+    }
+
+    public static Vector3 insideUnitSphere => onUnitSphere * MathF.Cbrt(value);
+
+    public static Quaternion rotation => Mathf.Euler(Range(0f, 360f), Range(0f, 360f), Range(0f, 360f));
+}

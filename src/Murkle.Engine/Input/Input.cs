@@ -1,0 +1,30 @@
+using System.Numerics;
+
+namespace Murkle.Engine;
+
+/// <summary>This frame's input. Screen positions are window pixels with the origin at the top-left corner.</summary>
+public static class Input
+{
+    static InputState S => Runtime.Current.Input;
+
+    public static bool GetKey(KeyCode k) => S.GetKey(k);
+    public static bool GetKeyDown(KeyCode k) => S.GetKeyDown(k);
+    public static bool GetKeyUp(KeyCode k) => S.GetKeyUp(k);
+    public static bool GetMouseButton(int button) => S.GetMouseButton(button);
+    public static bool GetMouseButtonDown(int button) => S.GetMouseButtonDown(button);
+    public static bool GetMouseButtonUp(int button) => S.GetMouseButtonUp(button);
+    public static Vector2 mousePosition => S.mousePosition;
+    public static float mouseScrollDelta => S.mouseScrollDelta;
+    public static int touchCount => S.touchCount;
+    public static Touch GetTouch(int index) => S.GetTouch(index);
+    public static float GetAxis(string axis) => S.GetAxis(axis);
+    public static float GetAxisRaw(string axis) => S.GetAxisRaw(axis);
+    public static bool anyKeyDown
+    {
+        get
+        {
+            for (int k = 1; k < (int)KeyCode.Count; k++) if (S.GetKeyDown((KeyCode)k)) return true;
+            return S.GetMouseButtonDown(0);
+        }
+    }
+}

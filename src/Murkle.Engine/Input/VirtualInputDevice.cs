@@ -1,0 +1,49 @@
+using System.Numerics;
+
+namespace Murkle.Engine;
+
+/// <summary>An input device driven by code: tests and scripted play press keys and move the pointer.</summary>
+public class VirtualInputDevice : IInputDevice
+{
+    readonly bool[] keys = new bool[(int)KeyCode.Count];
+    readonly List<KeyCode> oneFrameKeys = new();
+    readonly List<char> typed = new();
+    bool pointerDown;
+    bool releaseNextFrame;
+    Vector2 pointer;
+
+    public Vector2 Pointer => pointer;
+    public bool PointerDown => pointerDown;
+
+    public void Down(float x, float y) { pointer = new Vector2(x, y); pointerDown = true; releaseNextFrame = false; }
+    public void Move(float x, float y) => pointer = new Vector2(x, y);
+    public void Up() { pointerDown = false; releaseNextFrame = false; }
+
+    /// <summary>Pointer down this frame and up the next.</summary>
+    public void Tap(float x, float y) { Down(x, y); releaseNextFrame = true; }
+
+    public void Hold(KeyCode k) => keys[(int)k] = true;
+    public void Release(KeyCode k) => keys[(int)k] = false;
+
+    /// <summary>Key held for exactly one frame.</summary>
+    public void Press(KeyCode k) { keys[(int)k] = true; oneFrameKeys.Add(k); }
+
+    public void Type(string text) => typed.AddRange(text);
+
+    public virtual void Poll(RawInput state)
+    {
+        BeforePoll();
+        Array.Copy(keys, state.keys, keys.Length);
+        state.mouseButtons[0] = pointerDown;
+        state.mousePosition = pointer;
+        state.typed.AddRange(typed);
+        typed.Clear();
+        // One-frame keys and taps end after the frame that saw them.
+        foreach (var k in oneFrameKeys) keys[(int)k] = false;
+        oneFrameKeys.Clear();
+        if (releaseNextFrame) { pointerDown = false; releaseNextFrame = false; }
+    }
+
+    /// <summary>Hook for devices that change state on a schedule.</summary>
+    protected virtual void BeforePoll() { }
+}
