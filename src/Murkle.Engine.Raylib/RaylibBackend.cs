@@ -67,13 +67,13 @@ public sealed class RaylibBackend : IBackend
     public void Render(Runtime e)
     {
         RL.BeginDrawing();
-        RL.ClearBackground(new Raylib_cs.Color(142, 202, 230, 255));
+        WorldRenderer.Draw(e);
+        ScreenRenderer.Draw(e);
         if (screenshotPath != null)
         {
-            RL.EndDrawing();
+            Rlgl.DrawRenderBatchActive();
             SaveScreenshot(screenshotPath);
             screenshotPath = null;
-            return;
         }
         RL.EndDrawing();
     }
