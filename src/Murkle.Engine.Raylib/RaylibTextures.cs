@@ -1,15 +1,16 @@
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
+using GpuTexture = Raylib_cs.Texture2D;
 
 namespace Murkle.Engine.Raylib;
 
 /// <summary>Uploads engine textures to the GPU on first use and again whenever their pixels change.</summary>
 static class RaylibTextures
 {
-    public static unsafe Texture2D Get(Murkle.Engine.Texture2D tex)
+    public static unsafe GpuTexture Get(Murkle.Engine.Texture2D tex)
     {
-        if (tex.backendHandle is Texture2D gpu && tex.uploadedVersion == tex.version) return gpu;
-        if (tex.backendHandle is Texture2D old) RL.UnloadTexture(old);
+        if (tex.backendHandle is GpuTexture gpu && tex.uploadedVersion == tex.version) return gpu;
+        if (tex.backendHandle is GpuTexture old) RL.UnloadTexture(old);
         fixed (byte* p = tex.pixels)
         {
             var img = new Image { Data = p, Width = tex.width, Height = tex.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
