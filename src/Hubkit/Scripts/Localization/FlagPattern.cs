@@ -1,0 +1,3 @@
+namespace Hubkit;
+
+public enum FlagPattern { VerticalStripes, HorizontalStripes, Cross }

@@ -1,0 +1,92 @@
+namespace Hubkit;
+
+/// <summary>
+/// The services' languages (Resources/Localization), the current one (kept in the player data), the
+/// texts by key and each language's flag.
+/// </summary>
+[ExecutionPriority(-14)]
+public class I18nManager : BaseManager
+{
+    public const string Folder = "Localization";
+    public const string DefaultLanguage = "EN";
+
+    Language[] languages = Array.Empty<Language>();
+    readonly Dictionary<string, Texture2D> flags = new(StringComparer.Ordinal);
+    readonly HashSet<string> reportedMissing = new(StringComparer.Ordinal);
+    int current;
+
+    /// <summary>Fired with the new language code when the language changes.</summary>
+    public EventList<string> onLanguageChanged = new();
+
+    public int languageCount => languages.Length;
+    public IReadOnlyList<Language> Languages => languages;
+    public string currentLanguage => languages.Length > 0 ? languages[current].code : DefaultLanguage;
+
+    protected override void Awake()
+    {
+        Register(r => r.i18nManager = this);
+        languages = Resources.LoadAll<Language>(Folder);
+        if (languages.Length == 0)
+        {
+            Debug.LogError($"[Hubkit][I18N] no language under Resources/{Folder}; texts show their keys");
+            return;
+        }
+        var stored = OwnRoot()?.dataManager?.GetLanguage() ?? DefaultLanguage;
+        int found = IndexOf(stored);
+        if (found < 0)
+        {
+            // The stored choice stays as it is until the player picks another language.
+            Debug.LogWarning($"[Hubkit][I18N] the saved language '{stored}' is not available; showing {DefaultLanguage}");
+            found = Math.Max(0, IndexOf(DefaultLanguage));
+        }
+        current = found;
+    }
+
+    int IndexOf(string code) => Array.FindIndex(languages, l => string.Equals(l.code, code, StringComparison.OrdinalIgnoreCase));
+
+    /// <summary>Switches to the next language (wrapping), stores it and returns its code.</summary>
+    public string NextLanguages()
+    {
+        if (languages.Length == 0) return currentLanguage;
+        SetLanguage(languages[(current + 1) % languages.Length].code);
+        return currentLanguage;
+    }
+
+    /// <summary>Switches to a language by code; false when it is not available.</summary>
+    public bool SetLanguage(string code)
+    {
+        int i = IndexOf(code);
+        if (i < 0) return false;
+        bool changed = i != current;
+        current = i;
+        OwnRoot()?.dataManager?.SetLanguage(languages[i].code);
+        if (changed) onLanguageChanged.Invoke(languages[i].code);
+        return true;
+    }
+
+    /// <summary>The current language's flag.</summary>
+    public Texture2D? GetCurrentStrite() => languages.Length == 0 ? null : FlagOf(languages[current]);
+
+    public Texture2D FlagOf(Language language)
+    {
+        if (!flags.TryGetValue(language.code, out var tex)) flags[language.code] = tex = FlagPainter.Paint(language.flag);
+        return tex;
+    }
+
+    /// <summary>The text of <paramref name="key"/> in the current language, else in English, else the key itself (reported once).</summary>
+    public string GetText(string key)
+    {
+        if (languages.Length > 0)
+        {
+            if (languages[current].TryGet(key, out var text)) return text;
+            int en = IndexOf(DefaultLanguage);
+            if (en >= 0 && languages[en].TryGet(key, out text)) return text;
+        }
+        if (reportedMissing.Add(key)) Debug.LogWarning($"[Hubkit][I18N] no text for '{key}' in {currentLanguage}");
+        return key;
+    }
+
+    /// <summary>The text of <paramref name="key"/> with "{0}" replaced by <paramref name="value"/>.</summary>
+    public string GetText(string key, object value) =>
+        GetText(key).Replace("{0}", Convert.ToString(value, System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal);
+}

@@ -1,0 +1,3 @@
+namespace Hubkit;
+
+public enum HapticPreset { LightImpact, MediumImpact, HeavyImpact }

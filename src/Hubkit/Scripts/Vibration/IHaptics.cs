@@ -1,0 +1,8 @@
+namespace Hubkit;
+
+/// <summary>The device's haptics.</summary>
+public interface IHaptics
+{
+    bool supportsPatterns { get; }
+    void Play(HapticPreset preset);
+}

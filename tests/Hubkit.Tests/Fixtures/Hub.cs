@@ -1,0 +1,112 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace Hubkit.Tests;
+
+/// <summary>
+/// One installation of the game running the shipped services root template headless, with a private copy
+/// of the configuration that a test may change. Relaunching keeps the saved data, like a restart.
+/// </summary>
+sealed class Hub : IDisposable
+{
+    static readonly string[] Shipped = { "ZDManager", "Localization/EN", "Localization/FR" };
+
+    readonly TestRuntime first;
+    TestRuntime current;
+    readonly bool development;
+
+    Hub(TestRuntime first, bool development)
+    {
+        this.first = first;
+        current = first;
+        this.development = development;
+    }
+
+    public Runtime Runtime => current.Runtime;
+    public string DataDir => first.DataDir;
+    public ZDManager Root => ZDManager.instance ?? throw new InvalidOperationException("no services root");
+    public AdsManager Ads => Root.adsManager!;
+    public ZDDataManager Data => Root.dataManager!;
+    public LocalMediationSdk Network => Root.GetComponent<LocalMediationSdk>()!;
+    public SoundManager Sound => Root.soundManager!;
+
+    /// <summary>A fast local ad network, so videos load and play in a fraction of a second.</summary>
+    public static void FastAds(JsonObject c)
+    {
+        c["localAds"]!["loadSeconds"] = 0.25;
+        c["localAds"]!["videoSeconds"] = 1.0;
+    }
+
+    /// <summary>Starts the first launch: the start-up hooks create the root, then one frame runs.</summary>
+    public static Hub Launch(Action<JsonObject>? config = null, bool development = false, Action<Runtime>? beforeStart = null)
+    {
+        var resources = Shipped.ToDictionary(p => p, p => File.ReadAllText(Path.Combine(RepoPaths.Resources, p + ".json")));
+        resources["Config/ZDConfig"] = ConfigText(config);
+        resources["Scenes/Loading"] = "{ \"name\": \"Loading\" }";
+        resources["Scenes/Main"] = "{ \"name\": \"Main\", \"children\": [ { \"name\": \"Level\" } ] }";
+        var t = TestRuntime.Create(resources, startupHooks: true, configure: o => o.development = development);
+        var hub = new Hub(t, development);
+        hub.Begin(beforeStart);
+        return hub;
+    }
+
+    static string ConfigText(Action<JsonObject>? config)
+    {
+        var node = JsonNode.Parse(File.ReadAllText(Path.Combine(RepoPaths.Resources, "Config/ZDConfig.json")),
+            documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip })!.AsObject();
+        config?.Invoke(node);
+        return node.ToJsonString();
+    }
+
+    /// <summary>Quits this run and starts the next launch on the same saved data (optionally with a new configuration).</summary>
+    public void Relaunch(Action<JsonObject>? config = null, Action<Runtime>? beforeStart = null)
+    {
+        current.Runtime.Dispose();
+        if (config != null) File.WriteAllText(Path.Combine(first.ResourceDir!, "Config/ZDConfig.json"), ConfigText(config));
+        current = TestRuntime.Create(dataDir: first.DataDir, configure: o =>
+        {
+            o.resourcesRoot = first.ResourceDir!;
+            o.development = development;
+            o.runStartupHooks = true;
+        });
+        Begin(beforeStart);
+    }
+
+    void Begin(Action<Runtime>? beforeStart)
+    {
+        beforeStart?.Invoke(current.Runtime);
+        current.Runtime.Start(firstScene: -1);
+        current.Step();
+    }
+
+    public void Step(int frames = 1) => current.Step(frames);
+    public void Seconds(double s) => current.Seconds(s);
+    public bool Until(Func<bool> p, int maxFrames = 1200) => current.Until(p, maxFrames);
+
+    /// <summary>Runs until a rewarded video is ready.</summary>
+    public void WaitForVideo() => Assert.True(Until(() => Ads.IsRewardBasedVideo()), "no rewarded video became ready");
+
+    public IEnumerable<string> LogLines => current.LogLines;
+    public IEnumerable<LogEntry> Log(LogLevel level) => Runtime.Log.Entries.Where(e => e.Level == level);
+
+    /// <summary>The analytics events written so far, in order.</summary>
+    public List<JsonElement> AnalyticsEvents() => ReadLines(LocalAnalyticsSdk.FileName);
+
+    public List<string> AnalyticsNames() => AnalyticsEvents().Select(e => e.GetProperty("event").GetString()!).ToList();
+
+    public List<string> AttributionEvents() => ReadLines(LocalAttributionBackend.FileName).Select(e => e.GetProperty("event").GetString()!).ToList();
+
+    List<JsonElement> ReadLines(string file)
+    {
+        var path = Path.Combine(DataDir, file);
+        if (!File.Exists(path)) return new List<JsonElement>();
+        return File.ReadAllLines(path).Where(l => l.Length > 0).Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList();
+    }
+
+    public void Dispose()
+    {
+        current.Runtime.Dispose();
+        if (current != first) current.Dispose();
+        first.Dispose();
+    }
+}
