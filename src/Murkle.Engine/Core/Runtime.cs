@@ -100,6 +100,12 @@ public sealed class Runtime : IDisposable
     {
         int i = Slot<T>.Index;
         if (i < systemSlots.Length && systemSlots[i] is T s) return s;
+        return CreateSystem<T>(i);
+    }
+
+    // Apart from GetSystem so that its closure is not allocated on every lookup.
+    T CreateSystem<T>(int i) where T : EngineSystem, new()
+    {
         var created = new T { Runtime = this };
         if (i >= systemSlots.Length) Array.Resize(ref systemSlots, Math.Max(i + 1, systemSlots.Length * 2));
         systemSlots[i] = created;

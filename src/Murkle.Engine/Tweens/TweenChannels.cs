@@ -1,0 +1,67 @@
+using System.Numerics;
+
+namespace Murkle.Engine;
+
+/// <summary>Reads and writes the property behind each <see cref="TweenChannel"/>, without allocating.</summary>
+static class TweenChannels
+{
+    public static Vector4 Read(TweenCore c)
+    {
+        switch (c.channel)
+        {
+            case TweenChannel.Float: return new Vector4(((Func<float>)c.getter!)(), 0f, 0f, 0f);
+            case TweenChannel.Vector2: return new Vector4(((Func<Vector2>)c.getter!)(), 0f, 0f);
+            case TweenChannel.Vector3: return new Vector4(((Func<Vector3>)c.getter!)(), 0f);
+            case TweenChannel.Color: return ((Func<Color>)c.getter!)().ToVector4();
+        }
+        var t = (Transform)c.target!;
+        switch (c.channel)
+        {
+            case TweenChannel.Position: return new Vector4(t.position, 0f);
+            case TweenChannel.PositionX: return new Vector4(t.position.X, 0f, 0f, 0f);
+            case TweenChannel.PositionY: return new Vector4(t.position.Y, 0f, 0f, 0f);
+            case TweenChannel.PositionZ: return new Vector4(t.position.Z, 0f, 0f, 0f);
+            case TweenChannel.LocalPosition: return new Vector4(t.localPosition, 0f);
+            case TweenChannel.LocalPositionX: return new Vector4(t.localPosition.X, 0f, 0f, 0f);
+            case TweenChannel.LocalPositionY: return new Vector4(t.localPosition.Y, 0f, 0f, 0f);
+            case TweenChannel.LocalPositionZ: return new Vector4(t.localPosition.Z, 0f, 0f, 0f);
+            case TweenChannel.Rotation: return TweenCore.AsVector(t.rotation);
+            case TweenChannel.LocalRotation: return TweenCore.AsVector(t.localRotation);
+            case TweenChannel.LocalScale: return new Vector4(t.localScale, 0f);
+            case TweenChannel.LocalScaleX: return new Vector4(t.localScale.X, 0f, 0f, 0f);
+            case TweenChannel.LocalScaleY: return new Vector4(t.localScale.Y, 0f, 0f, 0f);
+            case TweenChannel.LocalScaleZ: return new Vector4(t.localScale.Z, 0f, 0f, 0f);
+            default: throw new InvalidOperationException($"no reader for {c.channel}");
+        }
+    }
+
+    public static void Write(TweenCore c, Vector4 v)
+    {
+        switch (c.channel)
+        {
+            case TweenChannel.Float: ((Action<float>)c.setter!)(v.X); return;
+            case TweenChannel.Vector2: ((Action<Vector2>)c.setter!)(new Vector2(v.X, v.Y)); return;
+            case TweenChannel.Vector3: ((Action<Vector3>)c.setter!)(new Vector3(v.X, v.Y, v.Z)); return;
+            case TweenChannel.Color: ((Action<Color>)c.setter!)(Color.FromVector4(v)); return;
+        }
+        var t = (Transform)c.target!;
+        switch (c.channel)
+        {
+            case TweenChannel.Position: t.position = new Vector3(v.X, v.Y, v.Z); return;
+            case TweenChannel.PositionX: { var p = t.position; p.X = v.X; t.position = p; return; }
+            case TweenChannel.PositionY: { var p = t.position; p.Y = v.X; t.position = p; return; }
+            case TweenChannel.PositionZ: { var p = t.position; p.Z = v.X; t.position = p; return; }
+            case TweenChannel.LocalPosition: t.localPosition = new Vector3(v.X, v.Y, v.Z); return;
+            case TweenChannel.LocalPositionX: { var p = t.localPosition; p.X = v.X; t.localPosition = p; return; }
+            case TweenChannel.LocalPositionY: { var p = t.localPosition; p.Y = v.X; t.localPosition = p; return; }
+            case TweenChannel.LocalPositionZ: { var p = t.localPosition; p.Z = v.X; t.localPosition = p; return; }
+            case TweenChannel.Rotation: t.rotation = TweenCore.AsQuaternion(v); return;
+            case TweenChannel.LocalRotation: t.localRotation = TweenCore.AsQuaternion(v); return;
+            case TweenChannel.LocalScale: t.localScale = new Vector3(v.X, v.Y, v.Z); return;
+            case TweenChannel.LocalScaleX: { var s = t.localScale; s.X = v.X; t.localScale = s; return; }
+            case TweenChannel.LocalScaleY: { var s = t.localScale; s.Y = v.X; t.localScale = s; return; }
+            case TweenChannel.LocalScaleZ: { var s = t.localScale; s.Z = v.X; t.localScale = s; return; }
+            default: throw new InvalidOperationException($"no writer for {c.channel}");
+        }
+    }
+}
