@@ -157,7 +157,8 @@ public class ZDDataManager : ADataManager
     // ---- Pending ad revenues -----------------------------------------------------------
 
     /// <summary>Pending small revenues by format + network + country; empty when absent or unreadable.</summary>
-    public Dictionary<string, double> GetQuarrowRevenue() => GetObject(QUARROW_REVENUE, new Dictionary<string, double>());
+    public Dictionary<string, double> GetQuarrowRevenue() =>
+        GetObject(QUARROW_REVENUE, new Dictionary<string, double>(), static m => m.Values.All(double.IsFinite));
 
     public void SetQuarrowRevenue(Dictionary<string, double> map) => SetObject(QUARROW_REVENUE, map);
 }

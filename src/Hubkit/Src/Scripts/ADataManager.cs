@@ -35,16 +35,17 @@ public abstract class ADataManager : ZDBehaviour
 
     /// <summary>
     /// The stored JSON value, or <paramref name="defaultValue"/> when absent. A value that is not valid
-    /// JSON of <typeparamref name="T"/> is logged, copied aside under name + "_UNREADABLE", and reads as the default.
+    /// JSON of <typeparamref name="T"/> (or fails <paramref name="isValid"/>) is logged, copied aside under
+    /// name + "_UNREADABLE", and reads as the default.
     /// </summary>
-    public T GetObject<T>(string name, T defaultValue)
+    public T GetObject<T>(string name, T defaultValue, Func<T, bool>? isValid = null)
     {
         if (!HasKey(name)) return defaultValue;
         var text = GetString(name, "");
         try
         {
             var value = JsonSerializer.Deserialize<T>(text, JsonOptions);
-            if (value is not null) return value;
+            if (value is not null && (isValid == null || isValid(value))) return value;
         }
         catch (Exception e) when (e is JsonException or NotSupportedException or ArgumentException) { }
         Debug.LogError($"[Hubkit][DATA] saved value {Key(name)} is not readable as {Describe(typeof(T))}; it reads as empty and the old text is kept under {Key(name + UnreadableSuffix)}");

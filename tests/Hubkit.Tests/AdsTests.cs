@@ -1,0 +1,238 @@
+using System.Text.Json.Nodes;
+
+namespace Hubkit.Tests;
+
+public class RewardedVideoTests
+{
+    [Fact]
+    public void Without_ad_units_the_facade_warns_and_every_request_is_answered_false_at_once()
+    {
+        using var hub = Hub.Launch(c => c["adUnitsDesktop"] = new JsonObject());
+        Assert.Contains(hub.Log(LogLevel.Warning), e => e.Text == "[Hubkit][CONFIG][Ads] not init");
+        hub.Seconds(3);
+        Assert.False(hub.Ads.IsRewardBasedVideo());
+        var results = new List<bool>();
+        Assert.False(hub.Ads.ShowRewarded(results.Add));
+        Assert.Equal(new[] { false }, results);
+        Assert.False(hub.Network.isInitialized);
+    }
+
+    [Fact]
+    public void With_no_video_ready_the_completion_is_false_at_once_and_the_music_is_untouched()
+    {
+        using var hub = Hub.Launch(c => { Hub.FastAds(c); c["localAds"]!["rewardedAvailable"] = false; });
+        hub.Seconds(1);
+        Assert.True(hub.Sound.isMusicPlaying);
+        var results = new List<bool>();
+        Assert.False(hub.Ads.ShowRewarded(results.Add));
+        Assert.Equal(new[] { false }, results);
+        Assert.True(hub.Sound.isMusicPlaying);
+        Assert.False(hub.Sound.isMusicPaused);
+        Assert.Equal(1f, Time.timeScale);
+        hub.Seconds(1);
+        Assert.Single(results);
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0.5f)]
+    [InlineData(2.5f)]
+    public void A_watched_video_freezes_the_game_then_restores_it_and_pays_once(float timeScale)
+    {
+        using var hub = Hub.Launch(Hub.FastAds);
+        hub.WaitForVideo();
+        Time.timeScale = timeScale;
+        var results = new List<bool>();
+        Assert.True(hub.Ads.ShowRewarded(results.Add));
+
+        Assert.True(hub.Ads.rewardedVisible);
+        Assert.Equal(0f, Time.timeScale);
+        Assert.True(hub.Sound.isMusicPaused);
+        float frozenAt = Time.time;
+        Assert.True(hub.Until(() => hub.Network.Overlay.rewardEarned, 120));
+        Assert.Equal(frozenAt, Time.time);
+        Assert.Empty(results);
+
+        hub.Network.CloseAd();
+        Assert.False(hub.Ads.rewardedVisible);
+        Assert.Equal(timeScale, Time.timeScale);
+        Assert.True(hub.Sound.isMusicPlaying);
+        Assert.Equal(new[] { true }, results);
+        Assert.Equal(1, hub.Data.GetRewardedsNb());
+        Assert.Equal(1, hub.Root.analyticsManager!.GetSession().events["rewarded_show"]);
+
+        // The next video loads at once and the completion is not called again.
+        Assert.False(hub.Ads.IsRewardBasedVideo());
+        hub.WaitForVideo();
+        Assert.Equal(new[] { true }, results);
+    }
+
+    [Fact]
+    public void A_video_closed_early_pays_nothing()
+    {
+        using var hub = Hub.Launch(Hub.FastAds);
+        hub.WaitForVideo();
+        Time.timeScale = 0.75f;
+        var results = new List<bool>();
+        hub.Ads.ShowRewarded(results.Add);
+        hub.Step(20);
+        Assert.InRange(hub.Network.Overlay.secondsLeft, 1, 1);
+        hub.Network.CloseAd();
+        Assert.Equal(new[] { false }, results);
+        Assert.Equal(0.75f, Time.timeScale);
+        Assert.True(hub.Sound.isMusicPlaying);
+        hub.Seconds(2);
+        Assert.Single(results);
+    }
+
+    [Fact]
+    public void A_second_request_while_a_video_shows_is_answered_false_and_the_first_keeps_its_completion()
+    {
+        using var hub = Hub.Launch(Hub.FastAds);
+        hub.WaitForVideo();
+        var first = new List<bool>();
+        var second = new List<bool>();
+        hub.Ads.ShowRewarded(first.Add);
+        Assert.False(hub.Ads.ShowRewarded(second.Add));
+        Assert.Equal(new[] { false }, second);
+        hub.Until(() => hub.Network.Overlay.rewardEarned, 120);
+        hub.Network.CloseAd();
+        Assert.Equal(new[] { true }, first);
+        Assert.Equal(new[] { false }, second);
+    }
+
+    [Fact]
+    public void A_throwing_completion_is_logged_and_the_game_still_resumes()
+    {
+        using var hub = Hub.Launch(Hub.FastAds);
+        hub.WaitForVideo();
+        hub.Ads.ShowRewarded(_ => throw new InvalidOperationException("caller bug"));
+        hub.Network.CloseAd();
+        Assert.Equal(1f, Time.timeScale);
+        Assert.Contains(hub.Log(LogLevel.Exception), e => e.Text.Contains("caller bug"));
+        hub.WaitForVideo();
+    }
+
+    [Fact]
+    public void Taps_on_the_ad_are_counted_as_clicks()
+    {
+        using var hub = Hub.Launch(Hub.FastAds);
+        hub.WaitForVideo();
+        hub.Ads.ShowRewarded(null);
+        hub.Network.ClickAd();
+        hub.Network.ClickAd();
+        Assert.Equal(2, hub.Root.analyticsManager!.GetSession().events["rewarded_click"]);
+    }
+
+    [Theory]
+    [InlineData("", false)]
+    [InlineData("murkle-rewarded-slot", true)]
+    public void The_first_load_carries_the_bidding_partner_response(string slot, bool attached)
+    {
+        using var hub = Hub.Launch(c => { Hub.FastAds(c); c["partnerRewardedSlotId"] = slot; });
+        hub.WaitForVideo();
+        var network = hub.Network;
+        var bid = network.ExtraParameter("murkle-desktop-rewarded", network.partnerResponseParameter) as BidResponse;
+        Assert.Equal(attached, bid != null);
+        if (bid != null) Assert.Equal(slot, bid.slotId);
+    }
+
+    [Fact]
+    public void The_interstitial_break_runs_its_continuation_at_once()
+    {
+        using var hub = Hub.Launch();
+        int runs = 0;
+        Assert.False(hub.Ads.ShowInterstitial(() => runs++, -1, false));
+        Assert.Equal(1, runs);
+        Assert.False(hub.Ads.ShowInterstitial(null));
+        Assert.Equal(0, hub.Data.GetInterstitialsNb());
+    }
+}
+
+public class AdEventTests
+{
+    [Fact]
+    public void A_display_failure_answers_false_resumes_the_music_and_loads_again()
+    {
+        using var hub = new ScriptedHub();
+        hub.Ready();
+        int loadsBefore = hub.network.loads.Count;
+        var results = new List<bool>();
+        Assert.True(hub.Ads.ShowRewarded(results.Add));
+        Assert.True(hub.Sound.isMusicPaused);
+        hub.network.DisplayFails();
+        Assert.Equal(new[] { false }, results);
+        Assert.True(hub.Sound.isMusicPlaying);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.Equal(loadsBefore + 1, hub.network.loads.Count);
+    }
+
+    [Fact]
+    public void Events_of_other_ad_units_are_ignored()
+    {
+        using var hub = new ScriptedHub();
+        hub.Ready();
+        var results = new List<bool>();
+        hub.Ads.ShowRewarded(results.Add);
+        hub.network.Displayed("other");
+        Assert.Equal(1f, Time.timeScale);
+        hub.network.Displayed();
+        hub.network.Reward("other");
+        hub.network.Hidden("other");
+        Assert.Empty(results);
+        hub.network.Hidden();
+        Assert.Equal(new[] { false }, results);
+    }
+
+    [Fact]
+    public void A_hidden_event_without_a_display_does_not_freeze_the_game()
+    {
+        using var hub = new ScriptedHub();
+        hub.Ready();
+        var results = new List<bool>();
+        hub.Ads.ShowRewarded(results.Add);
+        hub.network.Reward();
+        hub.network.Hidden();
+        Assert.Equal(1f, Time.timeScale);
+        Assert.Equal(new[] { true }, results);
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0.5f)]
+    public void A_failed_load_is_retried_after_2_seconds_of_game_time(float timeScale)
+    {
+        using var hub = new ScriptedHub();
+        hub.network.FinishInit();
+        Time.timeScale = timeScale;
+        var loads = hub.network.loads;
+        Assert.Single(loads);
+        for (int attempt = 1; attempt <= 3; attempt++)
+        {
+            var failedAt = (Time.time, Time.unscaledTime);
+            hub.network.LoadFails();
+            Assert.True(hub.Until(() => loads.Count > attempt, 600));
+            Assert.InRange(loads[attempt].gameTime - failedAt.Item1, 2f - 1e-3f, 2f + 1f / 60f + 1e-3f);
+            Assert.InRange(loads[attempt].realTime - failedAt.Item2, 2f / timeScale - 0.02f, 2f / timeScale + 0.02f);
+        }
+        // One retry at a time, however many failures arrive together.
+        hub.network.LoadFails();
+        hub.network.LoadFails();
+        hub.Seconds(2.5 / timeScale);
+        Assert.Equal(5, loads.Count);
+    }
+
+    [Fact]
+    public void No_retry_runs_while_the_game_is_frozen()
+    {
+        using var hub = new ScriptedHub();
+        hub.network.FinishInit();
+        hub.network.LoadFails();
+        Time.timeScale = 0f;
+        hub.Seconds(5);
+        Assert.Single(hub.network.loads);
+        Time.timeScale = 1f;
+        hub.Seconds(2.1);
+        Assert.Equal(2, hub.network.loads.Count);
+    }
+}
