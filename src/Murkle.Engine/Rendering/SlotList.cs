@@ -4,7 +4,7 @@ namespace Murkle.Engine;
 /// The enabled components of one kind, for the renderer to walk without searching the scene. Each
 /// component keeps its index, so adding and removing cost nothing; order is not kept.
 /// </summary>
-public sealed class SlotList<T> where T : Component
+public sealed class SlotList<T> : IReadOnlyList<T> where T : Component
 {
     readonly List<T> items = new();
     readonly Action<T, int> setSlot;
@@ -14,6 +14,8 @@ public sealed class SlotList<T> where T : Component
     public int Count => items.Count;
     public T this[int i] => items[i];
     public List<T>.Enumerator GetEnumerator() => items.GetEnumerator();
+    IEnumerator<T> IEnumerable<T>.GetEnumerator() => items.GetEnumerator();
+    System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => items.GetEnumerator();
 
     internal void Add(T c, ref int slot)
     {

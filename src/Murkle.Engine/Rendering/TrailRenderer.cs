@@ -20,6 +20,8 @@ public sealed class TrailRenderer : Component
     readonly Vector3[] points = new Vector3[MaxPoints];
     readonly float[] stamps = new float[MaxPoints];
     int head, count;
+    Vector3 lastLaid;
+    bool laidAny;
     internal int renderSlot = -1;
 
     /// <summary>Laid points, oldest first (the object's current position is not among them).</summary>
@@ -30,7 +32,7 @@ public sealed class TrailRenderer : Component
     /// <summary>Age of a point, 0 new … 1 about to fade out.</summary>
     public float GetAge01(int i) => time > 0f ? Math.Clamp((Time.time - stamps[(head + i) % MaxPoints]) / time, 0f, 1f) : 1f;
 
-    public void Clear() { head = 0; count = 0; }
+    public void Clear() { head = 0; count = 0; laidAny = false; }
 
     protected override void OnEnable()
     {
@@ -46,7 +48,10 @@ public sealed class TrailRenderer : Component
         while (count > 0 && now - stamps[head] >= time) { head = (head + 1) % MaxPoints; count--; }
         if (!emitting) return;
         var p = transform.position;
-        if (count > 0 && Vector3.DistanceSquared(GetPosition(count - 1), p) < minVertexDistance * minVertexDistance) return;
+        // Standing still lays nothing, even once the old points have faded.
+        if (laidAny && Vector3.DistanceSquared(lastLaid, p) < minVertexDistance * minVertexDistance) return;
+        lastLaid = p;
+        laidAny = true;
         if (count == MaxPoints) { head = (head + 1) % MaxPoints; count--; }
         int at = (head + count) % MaxPoints;
         points[at] = p;
