@@ -1,0 +1,3 @@
+namespace Murkle.Engine;
+
+public enum AnimatorParameterType { Float, Int, Bool, Trigger }
