@@ -13,11 +13,13 @@ public sealed class RaylibBackend : IBackend
     Runtime? engine;
     string? screenshotPath;
     bool initialized;
+    RaylibAudio? audio;
 
     public int Width { get; private set; } = 540;
     public int Height { get; private set; } = 960;
     public float DpiScale { get; private set; } = 1f;
     public bool CloseRequested => initialized && RL.WindowShouldClose();
+    public IAudioDevice? Audio => audio ??= new RaylibAudio();
     public bool Minimized => initialized && RL.IsWindowMinimized();
 
     public bool FullScreen
@@ -95,6 +97,7 @@ public sealed class RaylibBackend : IBackend
 
     public void Dispose()
     {
+        audio?.Dispose();
         if (!initialized) return;
         initialized = false;
         RL.CloseWindow();

@@ -18,6 +18,8 @@ public interface IBackend : IDisposable
     float DpiScale { get; }
     /// <summary>Saves the next drawn frame as a PNG. Returns false where nothing is drawn.</summary>
     bool RequestScreenshot(string path);
+    /// <summary>The sound card, when the backend has one.</summary>
+    IAudioDevice? Audio => null;
 }
 
 /// <summary>No window, no GPU, no audio device; a fixed frame time.</summary>

@@ -1,0 +1,73 @@
+namespace Murkle.Engine;
+
+/// <summary>
+/// A sound: read from a .wav file, or synthesised when it loads from a small recipe
+/// <c>{"kind": "sound", "layers": [{"wave": "Square", "frequency": 220, "sweepTo": 660, "duration": 0.12}]}</c>
+/// (see <see cref="SoundLayer"/>), so the game ships its own effects and music.
+/// </summary>
+[AssetKind("sound", ".wav")]
+public sealed class AudioClip : Asset
+{
+    public int sampleRate = 22050;
+    /// <summary>Beats a minute of the note lines.</summary>
+    public float tempo = 120f;
+    /// <summary>Seconds; 0 means until the last layer ends. After loading: the clip's duration.</summary>
+    public float length;
+    public float volume = 1f;
+    /// <summary>Releases and echoes past the end come round again at the start, so the clip loops without a seam.</summary>
+    public bool seamless;
+    public float echoDelay;
+    public float echoFeedback;
+    public SoundLayer[] layers = Array.Empty<SoundLayer>();
+
+    float[] data = Array.Empty<float>();
+    int channelCount = 1;
+    string? givenName;
+
+    /// <summary>Backend-owned device sound; null until first played on a device.</summary>
+    internal object? deviceHandle;
+
+    /// <summary>The clip's name: the last part of its resource path.</summary>
+    public string name
+    {
+        get => givenName ?? (resourcePath == null ? "clip" : resourcePath[(resourcePath.LastIndexOf('/') + 1)..]);
+        set => givenName = value;
+    }
+
+    public int frequency => sampleRate;
+    public int channels => channelCount;
+    /// <summary>Sample frames (one sample per channel each).</summary>
+    public int samples => data.Length / channelCount;
+    /// <summary>Interleaved samples in [-1, 1].</summary>
+    public ReadOnlySpan<float> Data => data;
+
+    public override string displayName => resourcePath ?? name;
+
+    public override void OnLoaded(AssetContext context)
+    {
+        var problems = new List<string>();
+        data = SoundSynth.Render(this, problems);
+        foreach (var p in problems) context.Error(p);
+        channelCount = 1;
+        length = data.Length / (float)sampleRate;
+    }
+
+    public override bool ReadBinary(byte[] bytes, string extension, AssetContext context)
+    {
+        var read = WavFile.Read(bytes, out int ch, out int rate, out var problem);
+        if (read == null) { context.Error($"cannot read this sound: {problem}"); return false; }
+        data = read;
+        channelCount = ch;
+        sampleRate = rate;
+        length = samples / (float)rate;
+        return true;
+    }
+
+    /// <summary>A clip of samples made in code.</summary>
+    public static AudioClip Create(string name, float[] samples, int channels, int frequency)
+    {
+        if (channels is < 1 or > 2) throw new ArgumentOutOfRangeException(nameof(channels), "mono or stereo");
+        if (frequency <= 0) throw new ArgumentOutOfRangeException(nameof(frequency));
+        return new AudioClip { givenName = name, data = samples, channelCount = channels, sampleRate = frequency, length = samples.Length / channels / (float)frequency };
+    }
+}

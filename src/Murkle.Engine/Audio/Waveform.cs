@@ -1,0 +1,3 @@
+namespace Murkle.Engine;
+
+public enum Waveform { Sine, Square, Triangle, Saw, Noise }

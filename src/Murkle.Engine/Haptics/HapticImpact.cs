@@ -1,0 +1,4 @@
+namespace Murkle.Engine;
+
+/// <summary>The strengths of a haptic pulse.</summary>
+public enum HapticImpact { Light, Medium, Heavy }
