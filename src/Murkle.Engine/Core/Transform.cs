@@ -16,6 +16,9 @@ public sealed class Transform : Component
     Transform? _parent;
     internal readonly List<Transform> children = new();
 
+    /// <summary>Bumped whenever any object is re-parented (physics re-attaches colliders to bodies then).</summary>
+    internal static int hierarchyVersion;
+
     // World cache.
     bool _dirty = true;
     Vector3 _position;
@@ -253,6 +256,7 @@ public sealed class Transform : Component
             }
         }
         MarkDirty();
+        Interlocked.Increment(ref hierarchyVersion);
         if (go.scene != null && !go.isDestroyed) Runtime.Current.Lifecycle.RefreshActivation(go);
     }
 

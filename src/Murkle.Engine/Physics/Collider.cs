@@ -1,7 +1,74 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using JRigidBody = Jitter2.Dynamics.RigidBody;
+
 namespace Murkle.Engine;
 
-/// <summary>Base of the collision shapes. The physics layer fills in shapes, bodies and contacts.</summary>
+/// <summary>
+/// Base of the collision shapes. A collider joins the nearest enabled <see cref="Rigidbody"/> on its object
+/// or an ancestor; without one it is static. Triggers report overlaps instead of colliding.
+/// </summary>
 public abstract class Collider : Component
 {
     public bool isTrigger;
+
+    // ---- State kept by the physics world ---------------------------------------------------
+
+    internal PhysicsWorld? world;
+    internal bool live;                 // enabled on an active object, known to the world
+    internal int generation;            // bumped on every registration, so a re-enabled collider starts new contacts
+    internal Rigidbody? body;           // the body it is part of; null when static
+    internal RigidBodyShape? shape;     // the shape registered with Jitter2
+    internal RigidBodyShape? inner;     // the sized shape (the same as shape unless it is offset)
+    internal JRigidBody? staticBody;    // the body of a static collider
+    internal bool shapeFailed;          // its data cannot make a shape; retried when the data changes
+    internal bool needsReplace;         // layer or trigger flag changed: a new shape clears old contacts
+    internal int shapeLayer;
+    internal bool shapeTrigger;
+    internal Vector3 shapeScale;
+    internal Vector3 syncedPosition;    // static: the transform pose last applied; part of a body: centre relative to the body
+    internal Quaternion syncedRotation;
+
+    /// <summary>The body this collider moves with, or null for a static collider (or one that is off).</summary>
+    public Rigidbody? attachedRigidbody
+    {
+        get
+        {
+            world?.Flush();
+            return live ? body : null;
+        }
+    }
+
+    protected override void OnEnable() => PhysicsWorld.Of(Runtime.Current).Register(this);
+    protected override void OnDisable() => world?.Unregister(this);
+
+    /// <summary>The shape's centre in the object's local space.</summary>
+    internal abstract Vector3 localCenter { get; }
+
+    /// <summary>Turns the Jitter2 shape (whose axis is y) into the collider's frame.</summary>
+    internal virtual Quaternion localShapeRotation => Quaternion.Identity;
+
+    /// <summary>Makes the shape at the object's scale; tagged with its owner when <paramref name="owner"/> is set. Null (and a logged error) when the data cannot make one.</summary>
+    internal abstract RigidBodyShape? CreateShape(Vector3 scale, Collider? owner);
+
+    /// <summary>False when a new shape must be made instead of resizing the old one.</summary>
+    internal virtual bool resizesInPlace => true;
+
+    /// <summary>Resizes a shape made by <see cref="CreateShape"/>.</summary>
+    internal abstract void ResizeShape(RigidBodyShape target, Vector3 scale);
+
+    /// <summary>Volume at the object's scale; weighs the collider in its body's centre of mass.</summary>
+    internal abstract float Volume(Vector3 scale);
+
+    /// <summary>Whether the shape fields changed since <see cref="RememberParams"/>.</summary>
+    internal abstract bool ParamsChanged();
+
+    internal abstract void RememberParams();
+
+    internal const float MinimumExtent = 1e-4f;
+
+    internal static float Positive(float v) => MathF.Max(MathF.Abs(v), MinimumExtent);
+
+    internal void ReportBadShape(string what) =>
+        Debug.LogError($"{GetType().Name} on '{transform.GetPath()}': {what}");
 }

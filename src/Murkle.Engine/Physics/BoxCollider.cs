@@ -1,0 +1,32 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+
+namespace Murkle.Engine;
+
+/// <summary>A box of <see cref="size"/> around <see cref="center"/> (local space, scaled with the object).</summary>
+public sealed class BoxCollider : Collider
+{
+    public Vector3 center;
+    public Vector3 size = Vector3.One;
+
+    Vector3 builtCenter, builtSize;
+
+    internal override Vector3 localCenter => center;
+
+    Jitter2.LinearMath.JVector Extent(Vector3 scale)
+    {
+        var s = Vector3.Abs(size * scale);
+        return new(MathF.Max(s.X, MinimumExtent), MathF.Max(s.Y, MinimumExtent), MathF.Max(s.Z, MinimumExtent));
+    }
+
+    internal override RigidBodyShape? CreateShape(Vector3 scale, Collider? owner)
+    {
+        if (!JitterMath.IsFinite(size) || !JitterMath.IsFinite(center)) { ReportBadShape($"size {size} or centre {center} is not a number"); return null; }
+        return owner != null ? new BoxColliderShape(owner, Extent(scale)) : new BoxShape(Extent(scale));
+    }
+
+    internal override float Volume(Vector3 scale) { var e = Extent(scale); return e.X * e.Y * e.Z; }
+    internal override void ResizeShape(RigidBodyShape target, Vector3 scale) => ((BoxShape)target).Size = Extent(scale);
+    internal override bool ParamsChanged() => center != builtCenter || size != builtSize;
+    internal override void RememberParams() { builtCenter = center; builtSize = size; }
+}

@@ -1,0 +1,9 @@
+namespace Murkle.Engine;
+
+/// <summary>The range a hinge may turn through, in degrees from its pose when made (within −180 … 180).</summary>
+[Serializable]
+public struct JointLimits
+{
+    public float min;
+    public float max;
+}

@@ -1,0 +1,80 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Murkle.Engine;
+
+/// <summary>
+/// The convex hull of <see cref="points"/> (local space). Only convex hulls collide; a mesh meant to be
+/// hollow or concave is built from several colliders instead.
+/// </summary>
+public sealed class MeshCollider : Collider
+{
+    public bool convex = true;
+    public Vector3[] points = Array.Empty<Vector3>();
+
+    Vector3[]? builtPoints;
+    int builtCount;
+    Vector3 builtFirst;
+    bool warnedConcave;
+
+    internal override Vector3 localCenter => Vector3.Zero;
+
+    /// <summary>Replaces the hull's points (a mesh's vertices, for example).</summary>
+    public void SetPoints(IReadOnlyList<Vector3> vertices)
+    {
+        var copy = new Vector3[vertices.Count];
+        for (int i = 0; i < copy.Length; i++) copy[i] = vertices[i];
+        points = copy;
+    }
+
+    JVector[] Scaled(Vector3 scale)
+    {
+        var result = new JVector[points.Length];
+        for (int i = 0; i < points.Length; i++) result[i] = (points[i] * scale).ToJ();
+        return result;
+    }
+
+    internal override RigidBodyShape? CreateShape(Vector3 scale, Collider? owner)
+    {
+        if (!convex && !warnedConcave)
+        {
+            warnedConcave = true;
+            ReportBadShape("only convex mesh colliders are supported; using the convex hull of its points");
+        }
+        if (points == null || points.Length < 4) { ReportBadShape($"a convex hull needs at least 4 points, it has {points?.Length ?? 0}"); return null; }
+        foreach (var p in points)
+            if (!JitterMath.IsFinite(p)) { ReportBadShape($"point {p} is not a number"); return null; }
+        try
+        {
+            var pts = Scaled(scale);
+            return owner != null ? new HullColliderShape(owner, pts) : new PointCloudShape(pts);
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            ReportBadShape("its points are flat or all in one place; a hull needs volume");
+            return null;
+        }
+    }
+
+    internal override float Volume(Vector3 scale)
+    {
+        if (inner == null) return 0f;
+        inner.CalculateMassInertia(out _, out _, out var m);
+        return m;
+    }
+
+    // A hull cannot be resized in place; the world makes a new shape when the scale changes.
+    internal override bool resizesInPlace => false;
+    internal override void ResizeShape(RigidBodyShape target, Vector3 scale) => throw new NotSupportedException();
+
+    internal override bool ParamsChanged() =>
+        !ReferenceEquals(points, builtPoints) || (points?.Length ?? 0) != builtCount || (builtCount > 0 && points![0] != builtFirst);
+
+    internal override void RememberParams()
+    {
+        builtPoints = points;
+        builtCount = points?.Length ?? 0;
+        builtFirst = builtCount > 0 ? points![0] : default;
+    }
+}

@@ -1,0 +1,746 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JRigidBody = Jitter2.Dynamics.RigidBody;
+
+namespace Murkle.Engine;
+
+/// <summary>
+/// The engine's physics: a thin layer over one Jitter2 world, stepped single-threaded every fixed step
+/// (0.02 s of game time), so the same inputs give the same motion.
+///
+/// One fixed step: moves and forces waiting on bodies, and transforms moved by code, go to Jitter2;
+/// Jitter2 steps; bodies write their poses back to their transforms; trigger overlaps and contacts are
+/// compared with the previous step; enter, stay and exit callbacks go to the components.
+///
+/// Drawing: a step is 0.02 s but frames are about 1/60 s, so a body drawn at its step pose would stutter.
+/// Gameplay code (FixedUpdate, Update, LateUpdate, routines, contact callbacks) always sees the simulated
+/// pose. Only for drawing, after LateUpdate, <see cref="OnLateUpdate"/> places each moving body between its
+/// last two simulated poses (by the time left over in the step accumulator); the camera brain and the
+/// renderer run after it and see that pose; <see cref="OnEndOfFrame"/> puts the simulated pose back before
+/// anything else runs. A transform that code moved in between is left alone (it is a move, not our pose).
+/// The system runs first in each phase (<see cref="Order"/>), so later systems' late updates see the drawn
+/// pose; code that must move bodies just before the step uses <see cref="BeforeStep"/>.
+/// </summary>
+public sealed partial class PhysicsWorld : EngineSystem
+{
+    public const string SettingsPath = "Config/Physics";
+
+    public override int Order => -1000;
+
+    internal World world = null!;
+    internal readonly List<Rigidbody> bodies = new();
+    internal readonly List<Collider> colliders = new();
+    internal readonly List<Collider> statics = new();
+    internal readonly List<Collider> triggers = new();
+    readonly Dictionary<ulong, Collider> shapeOwners = new();
+    readonly uint[] layerMasks = PhysicsSettings.NewMasks();
+    bool structureDirty, orderDirty;
+    int seenHierarchy = int.MinValue;
+    internal long stepCount;
+
+    /// <summary>Whether ray casts and overlaps see triggers unless told otherwise.</summary>
+    public bool queriesHitTriggers = true;
+
+    /// <summary>Runs at the start of every physics step, before moves and forces are handed to Jitter2 (body tweens).</summary>
+    public event Action? BeforeStep;
+
+    internal static PhysicsWorld Of(Runtime runtime) => runtime.GetSystem<PhysicsWorld>();
+
+    public Vector3 gravity
+    {
+        get => world.Gravity.ToV();
+        set
+        {
+            if (JitterMath.IsFinite(value)) world.Gravity = value.ToJ();
+            else Debug.LogError($"Physics.gravity {value} is not a number; ignored");
+        }
+    }
+
+    /// <summary>Bodies, static colliders and joints in the Jitter2 world (for tests and the state dump).</summary>
+    public int JitterBodyCount => world.RigidBodies.Count - 1; // less Jitter2's own null body
+
+    public override void OnCreated()
+    {
+        world = new World();
+        world.BroadPhaseFilter = new PairFilter(this);
+        InitQueries();
+        var settings = Runtime.Resources.Load<PhysicsSettings>(SettingsPath);
+        if (settings == null)
+        {
+            if (!Runtime.Resources.Exists(SettingsPath))
+                Debug.LogError($"Physics settings '{SettingsPath}' are missing; every layer collides and gravity is (0, -9.81, 0)");
+            return;
+        }
+        settings.ApplyLayerNames();
+        Array.Copy(settings.collisionMasks, layerMasks, 32);
+        world.Gravity = settings.gravity.ToJ();
+        queriesHitTriggers = settings.queriesHitTriggers;
+    }
+
+    public override void OnFixedStep() => Simulate(Runtime.Time.fixedDeltaTime);
+    public override void OnLateUpdate() => ApplyInterpolation();
+    public override void OnEndOfFrame() => RestoreSimulatedPoses();
+    public override void OnSceneLoaded(Scene scene) => Flush();
+    public override void OnShutdown() => world.Dispose();
+
+    public override void WriteDump(System.Text.Json.Utf8JsonWriter w)
+    {
+        w.WriteStartObject("physics");
+        w.WriteNumber("bodies", bodies.Count);
+        w.WriteNumber("colliders", colliders.Count);
+        w.WriteNumber("joints", joints.Count);
+        w.WriteEndObject();
+    }
+
+    // ---- Layers --------------------------------------------------------------------------------
+
+    internal bool LayersCollide(int a, int b) => (layerMasks[a & 31] & (1u << (b & 31))) != 0;
+
+    internal void SetLayerCollision(int a, int b, bool collide)
+    {
+        if (a is < 0 or > 31 || b is < 0 or > 31) { Debug.LogError($"IgnoreLayerCollision: layers {a} and {b} must be between 0 and 31"); return; }
+        if (LayersCollide(a, b) == collide) return;
+        if (collide) { layerMasks[a] |= 1u << b; layerMasks[b] |= 1u << a; }
+        else { layerMasks[a] &= ~(1u << b); layerMasks[b] &= ~(1u << a); }
+        // New shapes drop contacts made under the old rule.
+        foreach (var c in colliders)
+            if (c.shapeLayer == a || c.shapeLayer == b) c.needsReplace = true;
+        structureDirty = true;
+    }
+
+    /// <summary>Which shape pairs Jitter2 tests for contact: no triggers, only layers that collide, no bodies joined without collision.</summary>
+    sealed class PairFilter : IBroadPhaseFilter
+    {
+        readonly PhysicsWorld w;
+        public PairFilter(PhysicsWorld w) { this.w = w; }
+
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        {
+            if (proxyA is not IColliderShape sa || proxyB is not IColliderShape sb) return true;
+            var a = sa.Owner;
+            var b = sb.Owner;
+            if (a.shapeTrigger || b.shapeTrigger) return false;
+            if (!w.LayersCollide(a.shapeLayer, b.shapeLayer)) return false;
+            return !JoinedWithoutCollision(a.body, b.body);
+        }
+
+        static bool JoinedWithoutCollision(Rigidbody? a, Rigidbody? b)
+        {
+            if (a?.joints == null || b == null) return false;
+            foreach (var j in a.joints)
+                if (!j.enableCollision && j.Connects(a, b)) return true;
+            return false;
+        }
+    }
+
+    // ---- Registration --------------------------------------------------------------------------
+
+    internal void Register(Collider c)
+    {
+        if (c.live) return;
+        c.world = this;
+        c.live = true;
+        c.generation++;
+        c.shapeFailed = false;
+        c.needsReplace = false;
+        colliders.Add(c);
+        structureDirty = true;
+    }
+
+    internal void Unregister(Collider c)
+    {
+        if (!c.live) return;
+        c.live = false;
+        colliders.Remove(c);
+        Detach(c);
+    }
+
+    internal void Register(Rigidbody rb)
+    {
+        if (rb.live) return;
+        rb.world = this;
+        rb.live = true;
+        var jb = world.CreateRigidBody();
+        jb.Tag = rb;
+        var t = rb.transform;
+        Vector3 p = t.position;
+        Quaternion q = t.rotation;
+        jb.Position = p.ToJ();
+        jb.Orientation = q.ToJ();
+        Subscribe(jb);
+        rb.jbody = jb;
+        rb.localCom = Vector3.Zero;
+        rb.settingsApplied = false;
+        rb.hasMovePosition = rb.hasMoveRotation = rb.hasKinematicTarget = false;
+        rb.kinematicVelocity = rb.kinematicAngularVelocity = Vector3.Zero;
+        rb.ClearPendingForces();
+        rb.syncedPosition = rb.previousPosition = rb.currentPosition = p;
+        rb.syncedRotation = rb.previousRotation = rb.currentRotation = q;
+        ApplySettings(rb);
+        bodies.Add(rb);
+        structureDirty = orderDirty = true;
+        MarkJointsOf(rb);
+    }
+
+    internal void Unregister(Rigidbody rb)
+    {
+        if (!rb.live) return;
+        rb.live = false;
+        if (rb.interpolated) Restore(rb);
+        bodies.Remove(rb);
+        // Jitter2 drops the body's shapes, contacts and constraints with it.
+        foreach (var c in rb.colliders)
+        {
+            if (c.shape != null) shapeOwners.Remove(c.shape.ShapeId);
+            triggers.Remove(c);
+            c.shape = c.inner = null;
+            c.body = null;
+        }
+        rb.colliders.Clear();
+        MarkJointsOf(rb, removed: true);
+        world.Remove(rb.jbody!);
+        rb.jbody = null;
+        structureDirty = true;
+    }
+
+    void Subscribe(JRigidBody jb)
+    {
+        // Jitter2 raises a pair's events on both bodies; take them once, from the first.
+        jb.BeginCollide += a => { if (ReferenceEquals(a.Body1, jb)) OnBeginCollide(a); };
+        jb.EndCollide += a => { if (ReferenceEquals(a.Body1, jb)) OnEndCollide(a); };
+    }
+
+    /// <summary>Removes a collider's shape from Jitter2.</summary>
+    void Detach(Collider c)
+    {
+        if (c.shape != null) shapeOwners.Remove(c.shape.ShapeId);
+        var rb = c.body;
+        if (rb != null)
+        {
+            rb.colliders.Remove(c);
+            if (c.shape != null && rb.jbody != null) rb.jbody.RemoveShape(c.shape, MassInertiaUpdateMode.Preserve);
+            rb.shapesDirty = true;
+            structureDirty = true;
+        }
+        if (c.staticBody != null)
+        {
+            world.Remove(c.staticBody);
+            c.staticBody = null;
+            statics.Remove(c);
+        }
+        triggers.Remove(c);
+        c.shape = c.inner = null;
+        c.body = null;
+    }
+
+    // ---- Structure -----------------------------------------------------------------------------
+
+    /// <summary>Brings Jitter2 up to date with added colliders and bodies and with re-parenting.</summary>
+    internal void Flush()
+    {
+        int hv = Transform.hierarchyVersion;
+        if (!structureDirty && hv == seenHierarchy) return;
+        if (hv != seenHierarchy) orderDirty = true;
+        structureDirty = false;
+        seenHierarchy = hv;
+
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            var target = FindBody(c);
+            bool placed = c.shape != null || c.shapeFailed && !c.ParamsChanged();
+            if (placed && target == c.body && !c.needsReplace) continue;
+            Detach(c);
+            c.needsReplace = false;
+            c.shapeFailed = false;
+            if (target == null) BuildStatic(c);
+            else
+            {
+                c.body = target;
+                target.colliders.Add(c);
+                target.shapesDirty = true;
+            }
+        }
+        for (int i = 0; i < bodies.Count; i++)
+            if (bodies[i].shapesDirty) RebuildShapes(bodies[i]);
+        if (orderDirty) SortBodies();
+        BuildJoints();
+    }
+
+    static Rigidbody? FindBody(Collider c)
+    {
+        for (var t = c.transform; t != null; t = t.parent)
+        {
+            var comps = t.gameObject.components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is Rigidbody { live: true } rb) return rb;
+        }
+        return null;
+    }
+
+    void BuildStatic(Collider c)
+    {
+        var t = c.transform;
+        var scale = t.lossyScale;
+        c.RememberParams();
+        var s = c.CreateShape(scale, c);
+        if (s == null) { c.shapeFailed = true; return; }
+        var sb = world.CreateRigidBody();
+        sb.MotionType = MotionType.Static;
+        sb.Tag = c;
+        sb.AddShape(s, MassInertiaUpdateMode.Preserve);
+        c.shape = c.inner = s;
+        c.staticBody = sb;
+        RecordShape(c, scale);
+        PlaceStatic(c, t.position, t.rotation);
+        Subscribe(sb);
+        statics.Add(c);
+    }
+
+    void RecordShape(Collider c, Vector3 scale)
+    {
+        c.shapeScale = scale;
+        c.shapeLayer = c.gameObject.layer & 31;
+        c.shapeTrigger = c.isTrigger;
+        shapeOwners[c.shape!.ShapeId] = c;
+        if (c.shapeTrigger && !triggers.Contains(c)) triggers.Add(c);
+        else if (!c.shapeTrigger) triggers.Remove(c);
+    }
+
+    void PlaceStatic(Collider c, Vector3 position, Quaternion rotation)
+    {
+        c.syncedPosition = position;
+        c.syncedRotation = rotation;
+        var sb = c.staticBody!;
+        sb.Position = c.transform.TransformPoint(c.localCenter).ToJ();
+        sb.Orientation = Quaternion.Normalize(rotation * c.localShapeRotation).ToJ();
+    }
+
+    /// <summary>
+    /// Fits a body's shapes to its colliders: places each relative to the centre of mass (volume-weighted
+    /// over the solid colliders), resizes shapes in place where it can, and sets mass and inertia.
+    /// </summary>
+    void RebuildShapes(Rigidbody rb)
+    {
+        rb.shapesDirty = false;
+        var jb = rb.jbody!;
+        var bt = rb.transform;
+        Vector3 bodyPos = bt.position;
+        Quaternion bodyRot = bt.rotation, inv = Quaternion.Conjugate(bodyRot);
+        // The body keeps its simulated pose; only the centre of mass may move within it.
+        var simRot = jb.Orientation.ToQ();
+        var simOrigin = jb.Position.ToV() - Vector3.Transform(rb.localCom, simRot);
+
+        Vector3 weighted = Vector3.Zero;
+        float volume = 0f;
+        foreach (var c in rb.colliders)
+        {
+            var ct = c.transform;
+            c.syncedPosition = Vector3.Transform(ct.TransformPoint(c.localCenter) - bodyPos, inv);
+            c.syncedRotation = Quaternion.Normalize(inv * ct.rotation * c.localShapeRotation);
+            if (c.isTrigger || c.shapeFailed) continue;
+            float v = c.Volume(ct.lossyScale);
+            weighted += c.syncedPosition * v;
+            volume += v;
+        }
+        var com = volume > 0f ? weighted / volume : Vector3.Zero;
+
+        foreach (var c in rb.colliders)
+        {
+            if (c.shapeFailed && !c.ParamsChanged()) continue;
+            var scale = c.transform.lossyScale;
+            var offset = c.syncedPosition - com;
+            var rel = c.syncedRotation;
+            bool plain = offset.LengthSquared() < 1e-12f && MathF.Abs(rel.W) > 1f - 1e-6f;
+            bool resized = scale != c.shapeScale || c.ParamsChanged();
+            bool reuse = c.shape != null && (c.shape is OffsetColliderShape) != plain && (c.resizesInPlace || !resized);
+            if (reuse)
+            {
+                if (resized) c.ResizeShape(c.inner!, scale);
+                if (c.shape is OffsetColliderShape o)
+                {
+                    o.Translation = offset.ToJ();
+                    o.Transformation = JMatrix.CreateFromQuaternion(rel.ToJ());
+                }
+            }
+            else
+            {
+                if (c.shape != null)
+                {
+                    shapeOwners.Remove(c.shape.ShapeId);
+                    jb.RemoveShape(c.shape, MassInertiaUpdateMode.Preserve);
+                    c.shape = c.inner = null;
+                }
+                var inner = c.CreateShape(scale, plain ? c : null);
+                if (inner == null) { c.shapeFailed = true; c.RememberParams(); continue; }
+                c.shapeFailed = false;
+                c.inner = inner;
+                c.shape = plain ? inner : new OffsetColliderShape(c, inner, offset.ToJ(), JMatrix.CreateFromQuaternion(rel.ToJ()));
+                jb.AddShape(c.shape, MassInertiaUpdateMode.Preserve);
+            }
+            c.RememberParams();
+            RecordShape(c, scale);
+        }
+
+        // Inertia about the centre of mass, per unit of mass, from the solid shapes.
+        var inertia = JSymmetricMatrix.Zero;
+        float shapeMass = 0f;
+        foreach (var c in rb.colliders)
+        {
+            if (c.shape == null || c.isTrigger) continue;
+            c.shape.CalculateMassInertia(out var i, out _, out var m);
+            inertia = JSymmetricMatrix.Add(inertia, i);
+            shapeMass += m;
+        }
+        rb.unitInertia = shapeMass > 1e-12f ? JSymmetricMatrix.Multiply(inertia, 1f / shapeMass) : JSymmetricMatrix.Identity;
+        rb.localCom = com;
+        ApplyMass(rb);
+        jb.Position = (simOrigin + Vector3.Transform(com, simRot)).ToJ();
+        jb.SetActivationState(true);
+        MarkJointsOf(rb);
+    }
+
+    void SortBodies()
+    {
+        orderDirty = false;
+        foreach (var rb in bodies)
+        {
+            int d = 0;
+            for (var t = rb.transform.parent; t != null; t = t.parent) d++;
+            rb.depth = d;
+        }
+        // Parents before children, so a child's pose is written after the parent it hangs from.
+        bodies.Sort(DepthOrder.Instance);
+    }
+
+    sealed class DepthOrder : IComparer<Rigidbody>
+    {
+        public static readonly DepthOrder Instance = new();
+        public int Compare(Rigidbody? x, Rigidbody? y) => x!.depth != y!.depth ? x.depth.CompareTo(y.depth) : x.creationId.CompareTo(y.creationId);
+    }
+
+    // ---- Settings ------------------------------------------------------------------------------
+
+    /// <summary>Hands changed body fields to Jitter2 (fields are plain, so they are compared each step).</summary>
+    internal void ApplySettings(Rigidbody rb)
+    {
+        var jb = rb.jbody;
+        if (jb == null) return;
+        bool first = !rb.settingsApplied;
+        rb.settingsApplied = true;
+        if (first || rb.isKinematic != rb.appliedKinematic)
+        {
+            rb.appliedKinematic = rb.isKinematic;
+            if (rb.isKinematic)
+            {
+                jb.Velocity = JVector.Zero;
+                jb.AngularVelocity = JVector.Zero;
+                jb.MotionType = MotionType.Kinematic;
+            }
+            else
+            {
+                jb.MotionType = MotionType.Dynamic;
+                jb.Velocity = JVector.Zero;
+                jb.AngularVelocity = JVector.Zero;
+            }
+            rb.kinematicVelocity = rb.kinematicAngularVelocity = Vector3.Zero;
+            jb.SetActivationState(true);
+        }
+        if (first || !rb.mass.Equals(rb.appliedMass))
+        {
+            rb.appliedMass = rb.mass;
+            if (!(rb.mass > 0f) || !float.IsFinite(rb.mass))
+                Debug.LogError($"Rigidbody on '{rb.transform.GetPath()}': mass {rb.mass} must be above zero; using {MinimumMass}");
+            ApplyMass(rb);
+        }
+        float dt = Runtime.Time.fixedDeltaTime;
+        if (first || !rb.drag.Equals(rb.appliedDrag) || !rb.angularDrag.Equals(rb.appliedAngularDrag) || dt != rb.appliedDampingStep)
+        {
+            rb.appliedDrag = rb.drag;
+            rb.appliedAngularDrag = rb.angularDrag;
+            rb.appliedDampingStep = dt;
+            jb.Damping = (Damping(rb.drag, dt), Damping(rb.angularDrag, dt));
+        }
+        if (first || rb.useGravity != rb.appliedGravity)
+        {
+            rb.appliedGravity = rb.useGravity;
+            jb.AffectedByGravity = rb.useGravity;
+            jb.SetActivationState(true);
+        }
+        if (first || rb.collisionDetectionMode != rb.appliedDetection)
+        {
+            rb.appliedDetection = rb.collisionDetectionMode;
+            jb.EnableCcd = rb.collisionDetectionMode != CollisionDetectionMode.Discrete;
+        }
+        if (first || rb.constraints != rb.appliedConstraints)
+        {
+            rb.appliedConstraints = rb.constraints;
+            jb.AllowedMotion = AllowedMotion(rb.constraints);
+        }
+    }
+
+    const float MinimumMass = 1e-4f;
+
+    static float Damping(float perSecond, float dt) =>
+        !(perSecond > 0f) ? 0f : float.IsPositiveInfinity(perSecond) ? 1f : Math.Clamp(1f - 1f / (1f + perSecond * dt), 0f, 1f);
+
+    static MotionAxes AllowedMotion(RigidbodyConstraints c)
+    {
+        var m = MotionAxes.All;
+        if ((c & RigidbodyConstraints.FreezePositionX) != 0) m &= ~MotionAxes.LinearX;
+        if ((c & RigidbodyConstraints.FreezePositionY) != 0) m &= ~MotionAxes.LinearY;
+        if ((c & RigidbodyConstraints.FreezePositionZ) != 0) m &= ~MotionAxes.LinearZ;
+        if ((c & RigidbodyConstraints.FreezeRotationX) != 0) m &= ~MotionAxes.AngularX;
+        if ((c & RigidbodyConstraints.FreezeRotationY) != 0) m &= ~MotionAxes.AngularY;
+        if ((c & RigidbodyConstraints.FreezeRotationZ) != 0) m &= ~MotionAxes.AngularZ;
+        return m;
+    }
+
+    static void ApplyMass(Rigidbody rb)
+    {
+        float m = rb.mass > 0f && float.IsFinite(rb.mass) ? rb.mass : MinimumMass;
+        var inertia = JSymmetricMatrix.Multiply(rb.unitInertia, m);
+        try { rb.jbody!.SetMassInertia(inertia, m); }
+        catch (ArgumentException) { rb.jbody!.SetMassInertia(JSymmetricMatrix.Multiply(JSymmetricMatrix.Identity, m), m); }
+    }
+
+    // ---- The step ------------------------------------------------------------------------------
+
+    internal void Simulate(float dt)
+    {
+        BeforeStep?.Invoke();
+        Flush();
+        PushStatics();
+        PushBodies(dt);
+        PushJoints();
+        Flush();
+        stepCount++;
+        world.Step(dt, false);
+        PullBodies();
+        DetectTriggers();
+        CollectCollisionEvents();
+        Dispatch();
+    }
+
+    /// <summary>Static colliders follow their transforms (moved by code or tweens) and their fields.</summary>
+    void PushStatics()
+    {
+        for (int i = 0; i < statics.Count; i++)
+        {
+            var c = statics[i];
+            var t = c.transform;
+            if (c.gameObject.layer != c.shapeLayer || c.isTrigger != c.shapeTrigger) { c.needsReplace = true; structureDirty = true; continue; }
+            Vector3 p = t.position;
+            Quaternion q = t.rotation;
+            Vector3 s = t.lossyScale;
+            bool resized = s != c.shapeScale || c.ParamsChanged();
+            if (resized && !c.resizesInPlace) { c.needsReplace = true; structureDirty = true; continue; }
+            if (!resized && p == c.syncedPosition && q == c.syncedRotation) continue;
+            if (resized)
+            {
+                c.ResizeShape(c.inner!, s);
+                c.shapeScale = s;
+                c.RememberParams();
+            }
+            PlaceStatic(c, p, q);
+            WakeTouching(c.staticBody!);
+        }
+    }
+
+    static void WakeTouching(JRigidBody jb)
+    {
+        foreach (var arbiter in jb.Contacts)
+        {
+            var other = ReferenceEquals(arbiter.Body1, jb) ? arbiter.Body2 : arbiter.Body1;
+            if (other.MotionType == MotionType.Dynamic) other.SetActivationState(true);
+        }
+    }
+
+    void PushBodies(float dt)
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            var jb = rb.jbody!;
+            ApplySettings(rb);
+            CheckColliders(rb);
+            if (rb.shapesDirty) RebuildShapes(rb);
+
+            var t = rb.transform;
+            Vector3 tp = t.position;
+            Quaternion tq = t.rotation;
+            bool movedByCode = tp != rb.syncedPosition || tq != rb.syncedRotation;
+            bool move = rb.hasMovePosition || rb.hasMoveRotation;
+            if (move || movedByCode)
+            {
+                var p = rb.hasMovePosition ? rb.movePosition : tp;
+                var q = rb.hasMoveRotation ? rb.moveRotation : tq;
+                var com = p + Vector3.Transform(rb.localCom, q);
+                if (rb.appliedKinematic)
+                {
+                    // Travel there during the step, so what is in the way is pushed and triggers see the way.
+                    jb.Velocity = ((com - jb.Position.ToV()) / dt).ToJ();
+                    jb.AngularVelocity = JitterMath.AngularVelocity(jb.Orientation.ToQ(), q, dt).ToJ();
+                    rb.hasKinematicTarget = true;
+                    rb.kinematicTargetCom = com;
+                    rb.kinematicTargetRotation = q;
+                }
+                else
+                {
+                    jb.Position = com.ToJ();
+                    jb.Orientation = q.ToJ();
+                    if (!move)
+                    {
+                        // Placed by code: no blending from where it was.
+                        rb.currentPosition = p;
+                        rb.currentRotation = q;
+                    }
+                }
+                jb.SetActivationState(true);
+            }
+            rb.hasMovePosition = rb.hasMoveRotation = false;
+
+            if (rb.hasPendingForces)
+            {
+                if (!rb.appliedKinematic) ApplyForces(rb, jb);
+                rb.ClearPendingForces();
+            }
+        }
+    }
+
+    static void ApplyForces(Rigidbody rb, JRigidBody jb)
+    {
+        float m = rb.mass > 0f && float.IsFinite(rb.mass) ? rb.mass : MinimumMass;
+        var dv = rb.pendingImpulse / m + rb.pendingVelocityChange;
+        var q = jb.Orientation.ToQ();
+        var dw = rb.pendingAngularVelocityChange;
+        if (rb.pendingAngularImpulse != Vector3.Zero)
+            dw += JitterMath.ApplyInverseInertia(jb.InverseInertia, q, rb.pendingAngularImpulse);
+        jb.Velocity = (jb.Velocity.ToV() + dv).ToJ();
+        jb.AngularVelocity = (jb.AngularVelocity.ToV() + dw).ToJ();
+        jb.SetActivationState(true);
+    }
+
+    /// <summary>Marks a body for a shape rebuild when one of its colliders changed size, place, layer or trigger flag.</summary>
+    void CheckColliders(Rigidbody rb)
+    {
+        var bt = rb.transform;
+        var cs = rb.colliders;
+        for (int i = 0; i < cs.Count; i++)
+        {
+            var c = cs[i];
+            if (c.shape == null)
+            {
+                if (c.shapeFailed && c.ParamsChanged()) rb.shapesDirty = true;
+                continue;
+            }
+            if (c.gameObject.layer != c.shapeLayer || c.isTrigger != c.shapeTrigger) { c.needsReplace = true; structureDirty = true; continue; }
+            var ct = c.transform;
+            if (ct.lossyScale != c.shapeScale || c.ParamsChanged()) { rb.shapesDirty = true; continue; }
+            if (ReferenceEquals(ct, bt)) continue;
+            var inv = Quaternion.Conjugate(bt.rotation);
+            var rel = Vector3.Transform(ct.TransformPoint(c.localCenter) - bt.position, inv);
+            var relRot = Quaternion.Normalize(inv * ct.rotation * c.localShapeRotation);
+            if (Vector3.DistanceSquared(rel, c.syncedPosition) > 1e-10f || MathF.Abs(Quaternion.Dot(relRot, c.syncedRotation)) < 1f - 1e-7f)
+                rb.shapesDirty = true;
+        }
+    }
+
+    void PullBodies()
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            var jb = rb.jbody!;
+            bool moved = false;
+            if (rb.hasKinematicTarget)
+            {
+                rb.hasKinematicTarget = false;
+                rb.kinematicVelocity = jb.Velocity.ToV();
+                rb.kinematicAngularVelocity = jb.AngularVelocity.ToV();
+                jb.Position = rb.kinematicTargetCom.ToJ();
+                jb.Orientation = rb.kinematicTargetRotation.ToJ();
+                jb.Velocity = JVector.Zero;
+                jb.AngularVelocity = JVector.Zero;
+                moved = true;
+            }
+            else if (rb.appliedKinematic)
+            {
+                rb.kinematicVelocity = rb.kinematicAngularVelocity = Vector3.Zero;
+            }
+            if (!moved && (rb.appliedKinematic || !jb.IsActive))
+            {
+                rb.previousPosition = rb.currentPosition;
+                rb.previousRotation = rb.currentRotation;
+                continue;
+            }
+            var q = jb.Orientation.ToQ();
+            var p = jb.Position.ToV() - Vector3.Transform(rb.localCom, q);
+            rb.previousPosition = rb.currentPosition;
+            rb.previousRotation = rb.currentRotation;
+            rb.currentPosition = p;
+            rb.currentRotation = q;
+            WriteTransform(rb, p, q);
+        }
+    }
+
+    static void WriteTransform(Rigidbody rb, Vector3 p, Quaternion q)
+    {
+        var t = rb.transform;
+        t.SetPositionAndRotation(p, q);
+        rb.syncedPosition = t.position;
+        rb.syncedRotation = t.rotation;
+    }
+
+    /// <summary>Places a body at once (the <see cref="Rigidbody.position"/> and <see cref="Rigidbody.rotation"/> setters).</summary>
+    internal void Teleport(Rigidbody rb, Vector3 p, Quaternion q)
+    {
+        var jb = rb.jbody!;
+        jb.Position = (p + Vector3.Transform(rb.localCom, q)).ToJ();
+        jb.Orientation = q.ToJ();
+        jb.SetActivationState(true);
+        rb.previousPosition = rb.currentPosition = p;
+        rb.previousRotation = rb.currentRotation = q;
+        if (rb.interpolated) rb.interpolated = false;
+        WriteTransform(rb, p, q);
+    }
+
+    // ---- Drawn poses ---------------------------------------------------------------------------
+
+    void ApplyInterpolation()
+    {
+        var time = Runtime.Time;
+        float alpha = Math.Clamp((float)(time.accumulator / time.fixedDeltaTime), 0f, 1f);
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            if (rb.interpolation != RigidbodyInterpolation.Interpolate) continue;
+            if (rb.previousPosition == rb.currentPosition && rb.previousRotation == rb.currentRotation) continue;
+            var t = rb.transform;
+            if (t.position != rb.syncedPosition || t.rotation != rb.syncedRotation) continue;
+            t.SetPositionAndRotation(Vector3.Lerp(rb.previousPosition, rb.currentPosition, alpha),
+                Quaternion.Slerp(rb.previousRotation, rb.currentRotation, alpha));
+            rb.interpolated = true;
+            rb.interpolatedPosition = t.position;
+            rb.interpolatedRotation = t.rotation;
+        }
+    }
+
+    void RestoreSimulatedPoses()
+    {
+        for (int i = 0; i < bodies.Count; i++)
+            if (bodies[i].interpolated) Restore(bodies[i]);
+    }
+
+    static void Restore(Rigidbody rb)
+    {
+        rb.interpolated = false;
+        var t = rb.transform;
+        if (t.position == rb.interpolatedPosition && t.rotation == rb.interpolatedRotation)
+            WriteTransform(rb, rb.currentPosition, rb.currentRotation);
+    }
+}

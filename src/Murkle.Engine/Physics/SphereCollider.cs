@@ -1,0 +1,33 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+
+namespace Murkle.Engine;
+
+/// <summary>A sphere of <see cref="radius"/> around <see cref="center"/>; the largest scale axis scales it.</summary>
+public sealed class SphereCollider : Collider
+{
+    public Vector3 center;
+    public float radius = 0.5f;
+
+    Vector3 builtCenter;
+    float builtRadius;
+
+    internal override Vector3 localCenter => center;
+
+    float Radius(Vector3 scale)
+    {
+        var s = Vector3.Abs(scale);
+        return Positive(radius * MathF.Max(s.X, MathF.Max(s.Y, s.Z)));
+    }
+
+    internal override RigidBodyShape? CreateShape(Vector3 scale, Collider? owner)
+    {
+        if (!float.IsFinite(radius) || !JitterMath.IsFinite(center)) { ReportBadShape($"radius {radius} or centre {center} is not a number"); return null; }
+        return owner != null ? new SphereColliderShape(owner, Radius(scale)) : new SphereShape(Radius(scale));
+    }
+
+    internal override float Volume(Vector3 scale) { float r = Radius(scale); return 4f / 3f * MathF.PI * r * r * r; }
+    internal override void ResizeShape(RigidBodyShape target, Vector3 scale) => ((SphereShape)target).Radius = Radius(scale);
+    internal override bool ParamsChanged() => center != builtCenter || radius != builtRadius;
+    internal override void RememberParams() { builtCenter = center; builtRadius = radius; }
+}
