@@ -8,6 +8,8 @@ enum TweenChannel
     LocalPosition, LocalPositionX, LocalPositionY, LocalPositionZ,
     Rotation, LocalRotation,
     LocalScale, LocalScaleX, LocalScaleY, LocalScaleZ,
+    MaterialColor, MaterialFloat, MaterialOffset,
+    Volume,
 }
 
 /// <summary>How a tween turns eased progress into a value.</summary>

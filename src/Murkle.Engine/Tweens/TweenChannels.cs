@@ -13,6 +13,10 @@ static class TweenChannels
             case TweenChannel.Vector2: return new Vector4(((Func<Vector2>)c.getter!)(), 0f, 0f);
             case TweenChannel.Vector3: return new Vector4(((Func<Vector3>)c.getter!)(), 0f);
             case TweenChannel.Color: return ((Func<Color>)c.getter!)().ToVector4();
+            case TweenChannel.MaterialColor: return ((Material)c.target!).GetColor(c.property).ToVector4();
+            case TweenChannel.MaterialFloat: return new Vector4(((Material)c.target!).GetFloat(c.property), 0f, 0f, 0f);
+            case TweenChannel.MaterialOffset: return new Vector4(((Material)c.target!).GetTextureOffset(c.property), 0f, 0f);
+            case TweenChannel.Volume: return new Vector4(((AudioSource)c.target!).volume, 0f, 0f, 0f);
         }
         var t = (Transform)c.target!;
         switch (c.channel)
@@ -43,6 +47,10 @@ static class TweenChannels
             case TweenChannel.Vector2: ((Action<Vector2>)c.setter!)(new Vector2(v.X, v.Y)); return;
             case TweenChannel.Vector3: ((Action<Vector3>)c.setter!)(new Vector3(v.X, v.Y, v.Z)); return;
             case TweenChannel.Color: ((Action<Color>)c.setter!)(Color.FromVector4(v)); return;
+            case TweenChannel.MaterialColor: ((Material)c.target!).SetColor(c.property, Color.FromVector4(v)); return;
+            case TweenChannel.MaterialFloat: ((Material)c.target!).SetFloat(c.property, v.X); return;
+            case TweenChannel.MaterialOffset: ((Material)c.target!).SetTextureOffset(c.property, new Vector2(v.X, v.Y)); return;
+            case TweenChannel.Volume: ((AudioSource)c.target!).volume = v.X; return;
         }
         var t = (Transform)c.target!;
         switch (c.channel)

@@ -22,9 +22,11 @@ sealed class TweenCore
     /// <summary>When set, the tween ends quietly once this object is destroyed.</summary>
     internal EngineObject? owner;
     internal object? getter, setter;
+    /// <summary>The material property a material tween drives.</summary>
+    internal string property = "";
 
     // Values. For Slerp the end is a rotation (or Euler angles when endIsEuler, or computed for look-at).
-    internal Vector4 endValue, from, change;
+    internal Vector4 endValue, from, to, change;
     internal Quaternion qFrom, qTo;
     internal bool endIsEuler;
     internal bool lookAt;
@@ -58,7 +60,8 @@ sealed class TweenCore
         killed = started = paused = fixedStep = unscaled = false;
         target = owner = null;
         getter = setter = null;
-        endValue = from = change = default;
+        property = "";
+        endValue = from = to = change = default;
         qFrom = qTo = Quaternion.Identity;
         endIsEuler = lookAt = false;
         lookPoint = lookUp = default;
@@ -167,6 +170,7 @@ sealed class TweenCore
                 from = new Vector4(fromEuler, 0f);
                 change = relative ? endValue : endValue - from;
                 change.W = 0f;
+                to = from + change;
                 distance = change.Length();
                 break;
             case TweenShape.WorldAxisAdd:
@@ -183,7 +187,8 @@ sealed class TweenCore
                 break;
             default: // Lerp, Jump
                 from = current;
-                change = relative ? endValue : endValue - current;
+                to = relative ? current + endValue : endValue;
+                change = to - from;
                 distance = change.Length();
                 break;
         }
@@ -230,7 +235,8 @@ sealed class TweenCore
             case TweenShape.Path:
                 break; // a path starts over from its own first point
             default:
-                from += change;
+                from = to;
+                to += change;
                 break;
         }
     }
@@ -243,7 +249,7 @@ sealed class TweenCore
         switch (shape)
         {
             case TweenShape.Lerp:
-                Write(from + change * e);
+                Write(Blend(e));
                 break;
             case TweenShape.Slerp:
                 Write(AsVector(Mathf.SlerpUnclamped(qFrom, qTo, e)));
@@ -268,7 +274,7 @@ sealed class TweenCore
                 }
             case TweenShape.Jump:
                 {
-                    var basePoint = from + change * e;
+                    var basePoint = Blend(e);
                     float hops = jumpCount;
                     float x = Mathf.Clamp01(e) * hops;
                     float u = x - MathF.Min(MathF.Floor(x), hops - 1f);
@@ -294,6 +300,9 @@ sealed class TweenCore
                 }
         }
     }
+
+    /// <summary>The straight blend, landing exactly on the start and end values.</summary>
+    Vector4 Blend(float e) => e == 1f ? to : e == 0f ? from : from + change * e;
 
     // ---- Reading and writing the property ----------------------------------------------
 

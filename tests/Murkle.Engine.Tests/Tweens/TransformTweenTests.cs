@@ -132,6 +132,17 @@ public class TransformTweenTests : TweenFixture
     }
 
     [Fact]
+    public void Incremental_spins_beyond_360_keep_turning_each_loop()
+    {
+        var tr = NewTransform();
+        tr.TweenRotation(new Vector3(0, 100, 0), 0.5f, RotateMode.Beyond360).AsRelative().WithEase(Ease.Linear).WithLoops(3, LoopType.Incremental);
+        Run(1.25);
+        SameRotation(Mathf.Euler(0, 250, 0), tr.rotation);
+        Run(0.3);
+        SameRotation(Mathf.Euler(0, 300, 0), tr.rotation);
+    }
+
+    [Fact]
     public void World_axis_add_turns_on_top_of_other_rotation_tweens()
     {
         // A full spin about world up while a tilt tween also runs on the same rotation.
