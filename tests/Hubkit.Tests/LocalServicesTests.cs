@@ -87,7 +87,6 @@ public class VibrationTests
     {
         using var hub = Hub.Launch();
         var vibration = hub.Root.vibrationManager!;
-        var haptics = hub.Root.GetComponent<LocalHaptics>()!;
         Assert.True(vibration.IsSupported);
         Assert.True(vibration.LightImpact(0.5f, "tap"));
         Assert.False(vibration.LightImpact(0.5f, "tap"));
@@ -97,30 +96,67 @@ public class VibrationTests
         hub.Data.SetVibration(false);
         hub.Seconds(1);
         Assert.False(vibration.LightImpact(0.03f, ""));
-        Assert.Equal(new[] { HapticPreset.LightImpact, HapticPreset.MediumImpact, HapticPreset.LightImpact }, haptics.Played);
+        // The switch also holds back pulses the game plays through the engine directly.
+        Assert.False(Haptics.MediumImpact());
+        Assert.Equal(new[] { HapticImpact.Light, HapticImpact.Medium, HapticImpact.Light }, Haptics.played.Select(p => p.impact));
+    }
+
+    [Fact]
+    public void Nothing_pulses_where_the_device_has_no_haptic_patterns()
+    {
+        using var hub = Hub.Launch();
+        Haptics.supportsHapticPatterns = false;
+        Assert.False(hub.Root.vibrationManager!.IsSupported);
+        Assert.False(hub.Root.vibrationManager!.LightImpact(0f, "x"));
+        Assert.Empty(Haptics.played);
     }
 }
 
 public class SoundSwitchTests
 {
     [Fact]
-    public void Music_follows_the_music_switch()
+    public void The_theme_plays_at_start_when_the_music_switch_is_on()
+    {
+        using var hub = Hub.Launch();
+        Assert.True(hub.Sound.isMusicPlaying);
+        Assert.Equal("Theme", Audio.music!.name);
+        Assert.Single(Audio.played, p => p.kind == PlayKind.Music);
+    }
+
+    [Fact]
+    public void Music_starts_and_stops_with_the_music_switch()
     {
         using var hub = Hub.Launch(beforeStart: _ => PlayerPrefs.SetInt("SOUNDMUSIC1", 0));
         var sound = hub.Sound;
-        Assert.False(sound.isMusicStarted);
+        Assert.Null(Audio.music);
         sound.PauseMusic();
         sound.UnPauseMusic();
         Assert.False(sound.isMusicPlaying);
+
         hub.Data.ToggleSoundMusic();
         sound.CheckStartStopMusic();
         Assert.True(sound.isMusicPlaying);
+        Assert.True(Audio.musicOn);
         sound.PauseMusic();
         Assert.True(sound.isMusicPaused);
+        sound.UnPauseMusic();
+
         hub.Data.ToggleSoundMusic();
         sound.CheckStartStopMusic();
-        Assert.False(sound.isMusicStarted);
+        Assert.Null(Audio.music);
+        Assert.False(Audio.musicOn);
         Assert.False(sound.isMusicPaused);
+    }
+
+    [Fact]
+    public void The_sound_effect_switch_reaches_the_effects_channel()
+    {
+        using var hub = Hub.Launch();
+        Assert.True(Audio.effectsOn);
+        hub.Data.ToggleSoundEffect();
+        hub.Step();
+        Assert.False(Audio.effectsOn);
+        Assert.False(hub.Sound.soundEffectsOn);
     }
 }
 

@@ -11,6 +11,9 @@ sealed class Hub : IDisposable
 {
     static readonly string[] Shipped = { "ZDManager", "Localization/EN", "Localization/FR" };
 
+    /// <summary>A one-second stand-in for the shipped theme, which takes a while to synthesise.</summary>
+    public const string ShortTheme = "{ \"kind\": \"sound\", \"sampleRate\": 8000, \"layers\": [ { \"notes\": \"A4 E4\" } ] }";
+
     readonly TestRuntime first;
     TestRuntime current;
     readonly bool development;
@@ -42,6 +45,7 @@ sealed class Hub : IDisposable
     {
         var resources = Shipped.ToDictionary(p => p, p => File.ReadAllText(Path.Combine(RepoPaths.Resources, p + ".json")));
         resources["Config/ZDConfig"] = ConfigText(config);
+        resources["Sounds/Musics/Theme"] = ShortTheme;
         resources["Scenes/Loading"] = "{ \"name\": \"Loading\" }";
         resources["Scenes/Main"] = "{ \"name\": \"Main\", \"children\": [ { \"name\": \"Level\" } ] }";
         var t = TestRuntime.Create(resources, startupHooks: true, configure: o => o.development = development);

@@ -73,7 +73,7 @@ sealed class ScriptedHub : IDisposable
         go.AddComponent<AnalyticsManager>();
         go.AddComponent<MmpManager>();
         go.AddComponent<AdsManager>();
-        go.AddComponent<SoundManager>();
+        go.AddComponent<SoundManager>().music = AudioClip.Create("Tune", new float[22050], 1, 22050);
         go.AddComponent<LocalAnalyticsSdk>();
         network = go.AddComponent<ScriptedNetwork>();
         go.SetActive(true);

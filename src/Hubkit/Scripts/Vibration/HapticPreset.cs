@@ -1,3 +1,0 @@
-namespace Hubkit;
-
-public enum HapticPreset { LightImpact, MediumImpact, HeavyImpact }
