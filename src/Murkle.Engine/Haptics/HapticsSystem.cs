@@ -4,14 +4,19 @@ using System.Text.Json;
 namespace Murkle.Engine;
 
 /// <summary>
-/// Haptic pulses. A desktop has no vibration motor, so a pulse plays as a brief shake that the rendering
-/// camera adds to its position (<see cref="shakeOffset"/>, in the camera's own axes). Pulses play only
-/// while the device supports haptic patterns and vibration is switched on.
+/// Haptic pulses. A desktop has no vibration motor, so a pulse plays as a brief shake of the rendering
+/// camera: moved by <see cref="shakeOffset"/> (along its own right and up axes) for the drawing and put
+/// back after it. Pulses play only while the device supports haptic patterns and vibration is switched on.
 /// </summary>
 public sealed class HapticsSystem : EngineSystem
 {
     readonly List<PlayedHaptic> played = new();
     float amplitude, duration, elapsed;
+    Transform? shaken;
+    Vector3 applied;
+
+    /// <summary>After the camera brain has placed the camera.</summary>
+    public override int Order => 150;
 
     /// <summary>Whether the device plays haptic patterns (a setting on desktop).</summary>
     public bool supportsHapticPatterns = true;
@@ -59,6 +64,25 @@ public sealed class HapticsSystem : EngineSystem
         float a = CurrentAmplitude();
         float t = elapsed;
         shakeOffset = a <= 0f ? Vector3.Zero : new Vector3(a * MathF.Sin(t * 97f), a * MathF.Sin(t * 71f + 1.3f), 0f);
+    }
+
+    /// <summary>Moves the rendering camera by the shake for this frame's drawing only.</summary>
+    public override void OnLateUpdate()
+    {
+        if (shakeOffset == Vector3.Zero) return;
+        var cam = Camera.main;
+        if (cam == null) return;
+        var t = cam.transform;
+        applied = t.right * shakeOffset.X + t.up * shakeOffset.Y;
+        t.position += applied;
+        shaken = t;
+    }
+
+    public override void OnEndOfFrame()
+    {
+        if (shaken == null) return;
+        if (!shaken.isDestroyed) shaken.position -= applied;
+        shaken = null;
     }
 
     public override void WriteDump(Utf8JsonWriter w)

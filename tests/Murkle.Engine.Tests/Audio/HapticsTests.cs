@@ -38,4 +38,25 @@ public class HapticsTests
         Assert.True(mediumFrames > lightFrames);
         Assert.Equal(new[] { HapticImpact.Light, HapticImpact.Medium }, Haptics.played.Select(p => p.impact).ToArray());
     }
+
+    [Fact]
+    public void The_shake_moves_the_camera_for_drawing_only()
+    {
+        var backend = new DeviceBackend();
+        using var rt = new Runtime(new EngineOptions { dataDir = TestRuntime.NewTempDir("data"), logToConsole = false, logToFile = false }, backend);
+        var cam = new GameObject("Camera").AddComponent<Camera>();
+        var home = new Vector3(0, 5, -10);
+        cam.transform.position = home;
+        var drawnAt = new List<Vector3>();
+        backend.onRender = _ => drawnAt.Add(cam.transform.position);
+        Haptics.MediumImpact();
+        rt.RunFrames(3);
+        Assert.All(drawnAt, p => Assert.NotEqual(home, p));
+        Assert.All(drawnAt, p => Assert.InRange(Vector3.Distance(home, p), 0.001f, 0.08f));
+        Assert.All(drawnAt, p => Assert.Equal(home.Z, p.Z, 4));   // across the view, never into it
+        Assert.Equal(home, cam.transform.position);              // put back after every frame
+        rt.RunFrames(20);
+        Assert.Equal(home, drawnAt[^1]);
+        Assert.Equal(home, cam.transform.position);
+    }
 }
