@@ -10,6 +10,7 @@ enum TweenChannel
     LocalScale, LocalScaleX, LocalScaleY, LocalScaleZ,
     MaterialColor, MaterialFloat, MaterialOffset,
     Volume,
+    BodyPosition, BodyRotation,
 }
 
 /// <summary>How a tween turns eased progress into a value.</summary>

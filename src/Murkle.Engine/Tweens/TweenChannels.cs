@@ -17,6 +17,10 @@ static class TweenChannels
             case TweenChannel.MaterialFloat: return new Vector4(((Material)c.target!).GetFloat(c.property), 0f, 0f, 0f);
             case TweenChannel.MaterialOffset: return new Vector4(((Material)c.target!).GetTextureOffset(c.property), 0f, 0f);
             case TweenChannel.Volume: return new Vector4(((AudioSource)c.target!).volume, 0f, 0f, 0f);
+            // A body's transform holds its simulated pose between steps, or the pose code has just given it,
+            // which the body takes in the coming step: either way where the tween starts from.
+            case TweenChannel.BodyPosition: return new Vector4(((Rigidbody)c.target!).transform.position, 0f);
+            case TweenChannel.BodyRotation: return TweenCore.AsVector(((Rigidbody)c.target!).transform.rotation);
         }
         var t = (Transform)c.target!;
         switch (c.channel)
@@ -51,6 +55,8 @@ static class TweenChannels
             case TweenChannel.MaterialFloat: ((Material)c.target!).SetFloat(c.property, v.X); return;
             case TweenChannel.MaterialOffset: ((Material)c.target!).SetTextureOffset(c.property, new Vector2(v.X, v.Y)); return;
             case TweenChannel.Volume: ((AudioSource)c.target!).volume = v.X; return;
+            case TweenChannel.BodyPosition: ((Rigidbody)c.target!).MovePosition(new Vector3(v.X, v.Y, v.Z)); return;
+            case TweenChannel.BodyRotation: ((Rigidbody)c.target!).MoveRotation(TweenCore.AsQuaternion(v)); return;
         }
         var t = (Transform)c.target!;
         switch (c.channel)

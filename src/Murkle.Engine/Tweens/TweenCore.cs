@@ -53,6 +53,8 @@ sealed class TweenCore
 
     /// <summary>Loops handled in one step at most, so a very short looping tween cannot stall a frame.</summary>
     const int MaxLoopsPerStep = 1000;
+    /// <summary>Steps of 1/60 s or 0.02 s do not add up exactly in floats; a tween this close to its end has reached it.</summary>
+    const float TimeEpsilon = 1e-5f;
 
     internal void Reset()
     {
@@ -102,14 +104,14 @@ sealed class TweenCore
         if (!started && !Begin()) return;
         elapsed += dt;
         if (duration <= 0f) { FinishNow(); return; }
-        for (int guard = 0; elapsed >= duration; guard++)
+        for (int guard = 0; elapsed >= duration - TimeEpsilon; guard++)
         {
             bool last = loops >= 0 && loopIndex + 1 >= loops;
             Apply(1f);
             if (killed) return;
             if (onLoop != null && !Call(onLoop)) return;
             if (last) { Complete(); return; }
-            elapsed -= duration;
+            elapsed = MathF.Max(0f, elapsed - duration);
             loopIndex++;
             NextLoop();
             if (guard >= MaxLoopsPerStep) elapsed %= duration;

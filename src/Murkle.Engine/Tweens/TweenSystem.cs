@@ -2,7 +2,7 @@ namespace Murkle.Engine;
 
 /// <summary>
 /// Runs the tweens of one engine. Tweens on scaled or real time advance once a frame after Update and the
-/// routines; tweens of physics bodies advance in each fixed step, before the physics step moves the bodies.
+/// routines; tweens of physics bodies advance at the start of each physics step, so their moves go into it.
 /// Tween state objects are pooled, so running tweens allocate nothing.
 /// </summary>
 public sealed class TweenSystem : EngineSystem
@@ -10,8 +10,9 @@ public sealed class TweenSystem : EngineSystem
     readonly List<TweenCore> frameTweens = new(64);
     readonly List<TweenCore> fixedTweens = new(16);
     readonly Stack<TweenCore> pool = new();
+    Action? runFixed;
 
-    /// <summary>Before the physics system, so body moves made by tweens go into the same step.</summary>
+    /// <summary>Before the animators, so they see this frame's tweened values.</summary>
     public override int Order => -100;
 
     /// <summary>Tweens started and not yet finished or killed.</summary>
@@ -38,11 +39,16 @@ public sealed class TweenSystem : EngineSystem
             duration = 0f;
         }
         c.duration = duration;
+        if (fixedStep && runFixed == null)
+        {
+            runFixed = RunFixed;
+            Runtime.GetSystem<PhysicsWorld>().BeforeStep += runFixed;
+        }
         (fixedStep ? fixedTweens : frameTweens).Add(c);
         return c;
     }
 
-    public override void OnFixedStep()
+    void RunFixed()
     {
         float dt = Runtime.time.fixedDeltaTime;
         Run(fixedTweens, dt, dt);
