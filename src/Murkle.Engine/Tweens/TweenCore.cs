@@ -53,7 +53,7 @@ sealed class TweenCore
 
     /// <summary>Loops handled in one step at most, so a very short looping tween cannot stall a frame.</summary>
     const int MaxLoopsPerStep = 1000;
-    /// <summary>Steps of 1/60 s or 0.02 s do not add up exactly in floats; a tween this close to its end has reached it.</summary>
+    /// <summary>Steps of 1/60 s or 0.02 s do not add up exactly in floats; a tween this close (as a fraction of its loop) to its end has reached it.</summary>
     const float TimeEpsilon = 1e-5f;
 
     internal void Reset()
@@ -104,7 +104,8 @@ sealed class TweenCore
         if (!started && !Begin()) return;
         elapsed += dt;
         if (duration <= 0f) { FinishNow(); return; }
-        for (int guard = 0; elapsed >= duration - TimeEpsilon; guard++)
+        float loopEnd = duration * (1f - TimeEpsilon);
+        for (int guard = 0; elapsed >= loopEnd; guard++)
         {
             bool last = loops >= 0 && loopIndex + 1 >= loops;
             Apply(1f);
@@ -114,7 +115,7 @@ sealed class TweenCore
             elapsed = MathF.Max(0f, elapsed - duration);
             loopIndex++;
             NextLoop();
-            if (guard >= MaxLoopsPerStep) elapsed %= duration;
+            if (guard >= MaxLoopsPerStep) { elapsed = 0f; break; }
         }
         Apply(elapsed / duration);
     }

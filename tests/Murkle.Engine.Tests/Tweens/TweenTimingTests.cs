@@ -61,6 +61,18 @@ public class TweenTimingTests : TweenFixture
     }
 
     [Fact]
+    public void A_loop_far_shorter_than_a_frame_neither_stalls_the_frame_nor_drifts()
+    {
+        value = 0f;
+        int loopsDone = 0;
+        var tween = FloatTo(1f, 1e-6f).WithLoops(-1, LoopType.Restart).WhenLoopComplete(() => loopsDone++);
+        t.Step(3);
+        Assert.True(tween.IsActive);
+        Assert.InRange(loopsDone, 3, 3 * 1001);
+        Assert.InRange(value, 0f, 1f);
+    }
+
+    [Fact]
     public void Incremental_loops_accumulate_on_positions_and_rotations()
     {
         var a = NewTransform("a", new Vector3(1, 0, 0));
