@@ -19,6 +19,12 @@ public static class Input
     public static Touch GetTouch(int index) => S.GetTouch(index);
     public static float GetAxis(string axis) => S.GetAxis(axis);
     public static float GetAxisRaw(string axis) => S.GetAxisRaw(axis);
+    /// <summary>Characters typed this frame.</summary>
+    public static string inputString => new(S.typedCharacters.ToArray());
+    /// <summary>Whether the touch with this finger id began on the screen interface (the game does not see such touches).</summary>
+    public static bool IsTouchOverUI(int fingerId) => S.IsTouchOverUI(fingerId);
+    /// <summary>Whether the mouse pointer is over a graphic of the screen interface that takes touches.</summary>
+    public static bool isPointerOverUI => S.pointerOverUI;
     public static bool anyKeyDown
     {
         get

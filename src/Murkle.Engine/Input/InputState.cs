@@ -5,6 +5,9 @@ namespace Murkle.Engine;
 /// <summary>
 /// Input of the current frame, derived from the device state: key and button transitions, touches
 /// (the left mouse button is touch 0), and the "Horizontal"/"Vertical" axes (arrows and WASD).
+/// A touch that began on the screen interface belongs to it until it lifts: the game's touches and the
+/// left mouse button leave it out (<see cref="IsTouchOverUI"/> tells). While an input field has the
+/// focus, keys and axes read as released for the game.
 /// </summary>
 public sealed class InputState
 {
@@ -14,14 +17,21 @@ public sealed class InputState
     Vector2 prevMouse;
     readonly Touch[] touches = new Touch[8];
     int touchTotal;
+    readonly Touch[] gameTouches = new Touch[8];
+    int gameTotal;
+    readonly HashSet<int> uiFingers = new();
+    readonly List<int> scratch = new();
     readonly Dictionary<int, Vector2> prevExtra = new();
     float smoothH, smoothV;
 
     /// <summary>A scripted or test device that replaces the real one when set.</summary>
     public IInputDevice? overrideDevice;
 
-    /// <summary>Set by the screen interface when the pointer is over an interactive element this frame.</summary>
+    /// <summary>Set by the screen interface: the mouse pointer is over a graphic that takes touches this frame.</summary>
     public bool pointerOverUI;
+
+    /// <summary>Set by the screen interface while an input field has the focus: the game sees no keys.</summary>
+    internal bool textInputFocused;
 
     internal void BeginFrame(IBackend backend, float unscaledDelta)
     {
@@ -32,6 +42,8 @@ public sealed class InputState
         if (overrideDevice != null) overrideDevice.Poll(raw);
         else backend.PollInput(raw);
         BuildTouches();
+        ReleaseLiftedFingers();
+        RebuildGameTouches();
         float h = RawAxis(true), v = RawAxis(false);
         smoothH = Smooth(smoothH, h, unscaledDelta);
         smoothV = Smooth(smoothV, v, unscaledDelta);
@@ -82,6 +94,44 @@ public sealed class InputState
         foreach (var (id, pos) in raw.extraTouches) prevExtra[id] = pos;
     }
 
+    void ReleaseLiftedFingers()
+    {
+        if (uiFingers.Count == 0) return;
+        scratch.Clear();
+        foreach (var id in uiFingers)
+        {
+            bool held = false;
+            for (int i = 0; i < touchTotal; i++)
+                if (touches[i].fingerId == id && touches[i].phase != TouchPhase.Began) { held = true; break; }
+            if (!held) scratch.Add(id);
+        }
+        foreach (var id in scratch) uiFingers.Remove(id);
+    }
+
+    void RebuildGameTouches()
+    {
+        gameTotal = 0;
+        for (int i = 0; i < touchTotal; i++)
+            if (!uiFingers.Contains(touches[i].fingerId)) gameTouches[gameTotal++] = touches[i];
+    }
+
+    /// <summary>The screen interface takes a touch that began on it: the game no longer sees it.</summary>
+    internal void ClaimForUI(int fingerId)
+    {
+        if (uiFingers.Add(fingerId)) RebuildGameTouches();
+    }
+
+    /// <summary>Whether the touch with this finger id began on the screen interface (and so is not the game's).</summary>
+    public bool IsTouchOverUI(int fingerId) => uiFingers.Contains(fingerId);
+
+    // Every touch, the interface's included (for the interface itself).
+    internal int rawTouchCount => touchTotal;
+    internal Touch GetRawTouch(int i) => touches[i];
+    internal Vector2 rawMousePosition => raw.mousePosition;
+    internal bool RawMouseButton(int b) => raw.mouseButtons[b];
+    internal bool RawKey(KeyCode k) => raw.keys[(int)k];
+    internal bool RawKeyDown(KeyCode k) => raw.keys[(int)k] && !prevKeys[(int)k];
+
     float RawAxis(bool horizontal)
     {
         float v = 0f;
@@ -98,26 +148,28 @@ public sealed class InputState
         return v;
     }
 
-    public bool GetKey(KeyCode k) => raw.keys[(int)k];
-    public bool GetKeyDown(KeyCode k) => raw.keys[(int)k] && !prevKeys[(int)k];
-    public bool GetKeyUp(KeyCode k) => !raw.keys[(int)k] && prevKeys[(int)k];
-    public bool GetMouseButton(int b) => raw.mouseButtons[b];
-    public bool GetMouseButtonDown(int b) => raw.mouseButtons[b] && !prevButtons[b];
-    public bool GetMouseButtonUp(int b) => !raw.mouseButtons[b] && prevButtons[b];
+    public bool GetKey(KeyCode k) => !textInputFocused && raw.keys[(int)k];
+    public bool GetKeyDown(KeyCode k) => !textInputFocused && raw.keys[(int)k] && !prevKeys[(int)k];
+    public bool GetKeyUp(KeyCode k) => !textInputFocused && !raw.keys[(int)k] && prevKeys[(int)k];
+    // The left button is touch 0: while the interface holds that touch the game sees the button up.
+    public bool GetMouseButton(int b) => raw.mouseButtons[b] && !(b == 0 && uiFingers.Contains(0));
+    public bool GetMouseButtonDown(int b) => raw.mouseButtons[b] && !prevButtons[b] && !(b == 0 && uiFingers.Contains(0));
+    public bool GetMouseButtonUp(int b) => !raw.mouseButtons[b] && prevButtons[b] && !(b == 0 && uiFingers.Contains(0));
     public Vector2 mousePosition => raw.mousePosition;
     public float mouseScrollDelta => raw.scrollDelta;
     public IReadOnlyList<char> typedCharacters => raw.typed;
-    public int touchCount => touchTotal;
-    public Touch GetTouch(int i) => i >= 0 && i < touchTotal ? touches[i] : throw new ArgumentOutOfRangeException(nameof(i));
+    /// <summary>The game's touches: every touch except those that began on the screen interface.</summary>
+    public int touchCount => gameTotal;
+    public Touch GetTouch(int i) => i >= 0 && i < gameTotal ? gameTouches[i] : throw new ArgumentOutOfRangeException(nameof(i));
 
-    public float GetAxisRaw(string axis) => axis switch
+    public float GetAxisRaw(string axis) => textInputFocused ? 0f : axis switch
     {
         "Horizontal" => RawAxis(true),
         "Vertical" => RawAxis(false),
         _ => 0f,
     };
 
-    public float GetAxis(string axis) => axis switch
+    public float GetAxis(string axis) => textInputFocused ? 0f : axis switch
     {
         "Horizontal" => smoothH,
         "Vertical" => smoothV,

@@ -91,8 +91,13 @@ sealed class SerialField
 {
     public readonly FieldInfo info;
     public readonly ValueShape shape;
-    public string Name => info.Name;
-    public SerialField(FieldInfo info, ValueShape shape) { this.info = info; this.shape = shape; }
+    public readonly string Name;
+    public SerialField(FieldInfo info, ValueShape shape)
+    {
+        this.info = info;
+        this.shape = shape;
+        Name = info.GetCustomAttribute<SerializeFieldAttribute>()?.name ?? info.Name;
+    }
 }
 
 /// <summary>

@@ -1,0 +1,64 @@
+using System.Numerics;
+
+namespace Murkle.Engine;
+
+/// <summary>
+/// The root of a screen interface: its elements are drawn over the world in hierarchy order (parents
+/// first), and canvases in order of <see cref="sortingOrder"/>. The canvas rectangle is the window,
+/// in canvas units (window pixels divided by <see cref="scaleFactor"/>, see <see cref="CanvasScaler"/>).
+/// </summary>
+public sealed class Canvas : Component
+{
+    public int sortingOrder;
+
+    /// <summary>Window pixels per canvas unit, from the canvas scaler (1 without one).</summary>
+    public float scaleFactor
+    {
+        get
+        {
+            var rt = Runtime.Current;
+            return ScaleFor(rt.screenWidth, rt.screenHeight);
+        }
+    }
+
+    RectTransform? _rect;
+
+    public RectTransform rectTransform => _rect ??= GetComponent<RectTransform>() ?? gameObject.AddComponent<RectTransform>();
+
+    /// <summary>Whether no canvas sits above this one (a canvas inside another is an ordinary element).</summary>
+    public bool isRootCanvas
+    {
+        get
+        {
+            for (var t = transform.parent; t != null; t = t.parent)
+                if (t.gameObject.GetComponent<Canvas>() != null) return false;
+            return true;
+        }
+    }
+
+    protected override void Awake() => _ = rectTransform;
+
+    protected override void OnEnable() => Runtime.Current.GetSystem<UISystem>().Register(this);
+
+    protected override void OnDisable() => Runtime.Current.TryGetSystem<UISystem>()?.Unregister(this);
+
+    internal float ScaleFor(int width, int height)
+    {
+        var scaler = GetComponent<CanvasScaler>();
+        float s = scaler != null ? scaler.ScaleFor(width, height) : 1f;
+        return s > 0f && float.IsFinite(s) ? s : 1f;
+    }
+
+    /// <summary>The canvas rectangle (centred on the window's middle) and its matrix to window pixels (y down).</summary>
+    internal void ComputeRoot(out Rect rect, out Matrix3x2 toScreen)
+    {
+        var rt = Runtime.Current;
+        int w = Math.Max(1, rt.screenWidth), h = Math.Max(1, rt.screenHeight);
+        float s = ScaleFor(w, h);
+        float cw = w / s, ch = h / s;
+        rect = new Rect(-cw * 0.5f, -ch * 0.5f, cw, ch);
+        toScreen = new Matrix3x2(s, 0, 0, -s, w * 0.5f, h * 0.5f);
+    }
+
+    internal long order => creationId;
+}

@@ -1,0 +1,55 @@
+using System.Numerics;
+
+namespace Murkle.Engine;
+
+/// <summary>
+/// A picture for images: a rectangle of a texture, with optional borders for sliced drawing. Templates
+/// name the pictures our code draws by shape, in a file (<c>{"kind": "sprite", "shape": "Coin"}</c>) or
+/// inline; code wraps any texture (item icons rendered from models) with <see cref="Create"/>.
+/// </summary>
+[AssetKind("sprite")]
+public sealed class Sprite : Asset
+{
+    /// <summary>The generated picture this sprite shows (None for a sprite made from a texture).</summary>
+    public SpriteShape shape;
+    /// <summary>Slice borders in texture pixels (left, bottom, right, top); zero keeps the shape's own.</summary>
+    public Vector4 border;
+
+    Texture2D? _texture;
+    Rect _rect;
+    bool _fromTexture;
+
+    public Sprite() { }
+
+    /// <summary>A sprite showing <paramref name="rect"/> (texture pixels, origin at the top-left) of a texture.</summary>
+    public static Sprite Create(Texture2D texture, Rect rect, Vector4 border = default)
+    {
+        ArgumentNullException.ThrowIfNull(texture);
+        return new Sprite { _texture = texture, _rect = rect, _fromTexture = true, border = border };
+    }
+
+    public static Sprite Create(Texture2D texture) => Create(texture, new Rect(0, 0, texture.width, texture.height));
+
+    /// <summary>A generated picture by shape.</summary>
+    public static Sprite Generated(SpriteShape shape) => new() { shape = shape };
+
+    /// <summary>The texture; a generated shape is drawn on first use and shared by every sprite of that shape.</summary>
+    public Texture2D texture => _texture ??= SpriteLibrary.Texture(shape);
+
+    /// <summary>The shown part of the texture, in pixels with the origin at the top-left.</summary>
+    public Rect rect => _fromTexture ? _rect : new Rect(Vector2.Zero, SpriteLibrary.Size(shape));
+
+    /// <summary>Borders used for sliced drawing (left, bottom, right, top), in texture pixels.</summary>
+    public Vector4 sliceBorder => border != Vector4.Zero || _fromTexture ? border : SpriteLibrary.Border(shape);
+
+    /// <summary>For generated rounded shapes: the corner radius, in texture pixels, that the slice borders hold.</summary>
+    public float cornerPixels => _fromTexture ? 0f : SpriteLibrary.CornerPixels(shape);
+
+    public override string displayName => resourcePath ?? (_fromTexture ? $"sprite of {_texture}" : $"sprite {shape}");
+
+    public override void OnLoaded(AssetContext context)
+    {
+        if (shape == SpriteShape.None) context.Error("a sprite needs a \"shape\" (one of " + string.Join(", ", Enum.GetNames<SpriteShape>().Skip(1)) + ")");
+        if (border.X < 0 || border.Y < 0 || border.Z < 0 || border.W < 0) context.Error("slice borders cannot be negative");
+    }
+}

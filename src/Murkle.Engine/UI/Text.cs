@@ -1,0 +1,104 @@
+namespace Murkle.Engine;
+
+public enum TextAnchor { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }
+
+public enum FontStyle { Normal, Bold }
+
+/// <summary>
+/// A text label: the system font found at start-up (a bold rounded or sans face), at a size in canvas
+/// units, aligned in the element's rectangle, wrapped at spaces when <see cref="wrap"/> is set, with
+/// line breaks kept. <see cref="bestFit"/> shrinks the size until the text fits. Add an
+/// <see cref="Outline"/> or <see cref="Shadow"/> for legibility over the world.
+/// </summary>
+public sealed class Text : Graphic
+{
+    public string text = "";
+    public float fontSize = 48f;
+    public FontStyle fontStyle = FontStyle.Bold;
+    public TextAnchor alignment = TextAnchor.MiddleCenter;
+    public bool wrap = true;
+    public float lineSpacing = 1f;
+    public bool bestFit;
+    public float minFontSize = 16f;
+
+    public Text() { raycastTarget = false; }
+
+    // Layout cache: rebuilt when anything it depends on changes.
+    internal readonly List<TextLine> lines = new();
+    string? cachedText;
+    float cachedSize = -1, cachedWidth = -1, cachedHeight = -1, cachedSpacing = -1;
+    bool cachedWrap, cachedFit;
+    FontStyle cachedStyle;
+    ITextMetrics? cachedMetrics;
+    float fittedSize;
+
+    /// <summary>The size the text is drawn at (smaller than <see cref="fontSize"/> when best fit shrank it).</summary>
+    public float renderedFontSize { get { Layout(); return fittedSize; } }
+
+    public float lineHeight => renderedFontSize * TextLayout.LineHeightFactor * lineSpacing;
+
+    /// <summary>Width of the widest line as laid out now.</summary>
+    public float preferredWidth
+    {
+        get
+        {
+            Layout();
+            float w = 0;
+            foreach (var l in lines) w = MathF.Max(w, l.width);
+            return w;
+        }
+    }
+
+    public float preferredHeight { get { Layout(); return lines.Count * lineHeight; } }
+
+    public IReadOnlyList<TextLine> Lines { get { Layout(); return lines; } }
+
+    static ITextMetrics Metrics => Runtime.CurrentOrNull?.TryGetSystem<UISystem>()?.textMetrics ?? ApproximateTextMetrics.Instance;
+
+    internal void Layout()
+    {
+        var r = rectTransform.rect;
+        Layout(r.width, r.height, Metrics);
+    }
+
+    internal void Layout(float width, float height, ITextMetrics metrics)
+    {
+        var t = text ?? "";
+        if (ReferenceEquals(t, cachedText) && fontSize == cachedSize && width == cachedWidth && height == cachedHeight && wrap == cachedWrap
+            && bestFit == cachedFit && fontStyle == cachedStyle && lineSpacing == cachedSpacing && ReferenceEquals(metrics, cachedMetrics))
+            return;
+        cachedText = t; cachedSize = fontSize; cachedWidth = width; cachedHeight = height; cachedWrap = wrap;
+        cachedFit = bestFit; cachedStyle = fontStyle; cachedSpacing = lineSpacing; cachedMetrics = metrics;
+
+        float size = MathF.Max(0f, fontSize);
+        float maxWidth = wrap ? width : float.PositiveInfinity;
+        TextLayout.Break(t, size, fontStyle, maxWidth, metrics, lines);
+        if (bestFit && !Fits(width, height, size))
+        {
+            // Largest size that fits, by halving the interval.
+            float lo = MathF.Min(minFontSize, size), hi = size;
+            for (int i = 0; i < 12; i++)
+            {
+                float mid = (lo + hi) * 0.5f;
+                TextLayout.Break(t, mid, fontStyle, maxWidth, metrics, lines);
+                if (Fits(width, height, mid)) lo = mid; else hi = mid;
+            }
+            size = lo;
+            TextLayout.Break(t, size, fontStyle, maxWidth, metrics, lines);
+        }
+        fittedSize = size;
+    }
+
+    bool Fits(float width, float height, float size)
+    {
+        if (lines.Count * size * TextLayout.LineHeightFactor * lineSpacing > height + 0.01f) return false;
+        foreach (var l in lines) if (l.width > width + 0.01f) return false;
+        return true;
+    }
+
+    /// <summary>The horizontal fraction of free space left of a line: 0, one half or 1.</summary>
+    internal float HorizontalFactor => (int)alignment % 3 * 0.5f;
+
+    /// <summary>The vertical fraction of free space above the block: 0, one half or 1.</summary>
+    internal float VerticalFactor => (int)alignment / 3 * 0.5f;
+}

@@ -1,0 +1,176 @@
+namespace Murkle.Engine.Tests;
+
+public class LayoutTests : IDisposable
+{
+    readonly TestRuntime t = TestRuntime.Create();
+    public void Dispose() => t.Dispose();
+
+    void Resize(int w, int h)
+    {
+        t.Runtime.options.screenWidth = w;
+        t.Runtime.options.screenHeight = h;
+        t.Step();
+    }
+
+    static void Near(float expected, float actual) => Assert.InRange(actual, expected - 0.05f, expected + 0.05f);
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1080, 1920)]
+    [InlineData(800, 960)]
+    [InlineData(720, 1600)]
+    public void Anchored_elements_follow_the_window(int w, int h)
+    {
+        var canvas = UIFixture.Canvas();
+        // A corner button kept 40 units from the top-right edges, and a panel stretched over the lower half with a margin.
+        var corner = UIFixture.Element(canvas, "Corner", Vector2.One, Vector2.One, new Vector2(-40, -40), new Vector2(200, 100), pivot: Vector2.One);
+        var lower = UIFixture.Element(canvas, "Lower", Vector2.Zero, new Vector2(1, 0.5f), Vector2.Zero, Vector2.Zero);
+        lower.offsetMin = new Vector2(20, 20);
+        lower.offsetMax = new Vector2(-20, -20);
+        Resize(w, h);
+
+        float s = w / 1080f;                 // the width is matched
+        float canvasH = h / s;
+        var c = corner.screenRect;
+        Near(w - 240 * s, c.xMin); Near(w - 40 * s, c.xMax);
+        Near(40 * s, c.yMin); Near(140 * s, c.yMax);
+
+        var l = lower.screenRect;
+        Near(20 * s, l.xMin); Near(w - 20 * s, l.xMax);
+        Near(h - (canvasH / 2 - 20) * s, l.yMin); Near(h - 20 * s, l.yMax);
+        Near(1080 - 40, lower.rect.width);
+    }
+
+    [Fact]
+    public void A_resize_while_running_moves_the_layout_and_hit_testing_with_it()
+    {
+        var canvas = UIFixture.Canvas();
+        var clicks = new List<string>();
+        var b = UIFixture.Button(canvas, "Corner", Vector2.Zero, new Vector2(200, 100), clicks);
+        var r = b.rectTransform;
+        r.anchorMin = r.anchorMax = r.pivot = Vector2.One;
+        r.anchoredPosition = new Vector2(-40, -40);
+        Resize(540, 960);
+        var before = r.screenRect.center;
+        Resize(1080, 1920);
+        var after = r.screenRect.center;
+        Assert.Equal(new Vector2(1080 - 140, 90), after, new Vec2Tolerance(0.05f));
+        Assert.NotEqual(before, after);
+        t.Down(after); t.Up();
+        Assert.Equal(new[] { "Corner" }, clicks);
+    }
+
+    [Theory]
+    [InlineData(540, 960, 0f, 0.5f)]
+    [InlineData(540, 960, 1f, 0.5f)]
+    [InlineData(1920, 1080, 0f, 1.7778f)]
+    [InlineData(1920, 1080, 1f, 0.5625f)]
+    [InlineData(1920, 1080, 0.5f, 1.0f)]
+    public void The_scaler_matches_width_height_or_a_blend(int w, int h, float match, float expected)
+    {
+        var scaler = new GameObject("c").AddComponent<CanvasScaler>();
+        scaler.matchWidthOrHeight = match;
+        Assert.InRange(scaler.ScaleFor(w, h), expected - 0.001f, expected + 0.001f);
+    }
+
+    [Fact]
+    public void Scale_and_rotation_of_the_transform_apply_about_the_pivot()
+    {
+        var canvas = UIFixture.Canvas();
+        var e = UIFixture.Centered(canvas, "E", new Vector2(100, 0), new Vector2(200, 100));
+        e.transform.localScale = new Vector3(2, 2, 1);
+        t.Step();
+        var r = e.screenRect; // 400×200 units at half scale, centred on canvas x=100
+        Near(400 * 0.5f, r.width); Near(200 * 0.5f, r.height);
+        Near(270 + 50, r.center.X);
+        e.transform.localScale = Vector3.One;
+        e.transform.localEulerAngles = new Vector3(0, 0, 90);
+        t.Step();
+        r = e.screenRect;
+        Near(50, r.width); Near(100, r.height);
+    }
+
+    [Fact]
+    public void Screen_position_can_be_read_and_set_and_reparenting_keeps_the_place()
+    {
+        var canvas = UIFixture.Canvas();
+        var parentA = UIFixture.Element(canvas, "A", Vector2.Zero, Vector2.Zero, new Vector2(300, 300), new Vector2(400, 400));
+        var parentB = UIFixture.Element(canvas, "B", Vector2.One, Vector2.One, new Vector2(-300, -300), new Vector2(200, 200));
+        parentB.transform.localScale = new Vector3(0.5f, 0.5f, 1);
+        var child = UIFixture.Element(parentA, "Child", new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(100, 60));
+        child.position = new Vector2(123, 456);
+        Assert.Equal(new Vector2(123, 456), child.position, new Vec2Tolerance(0.01f));
+        var size = child.screenRect.size;
+        child.SetParent(parentB.transform, true);
+        Assert.Equal(new Vector2(123, 456), child.position, new Vec2Tolerance(0.01f));
+        Assert.Equal(size, child.screenRect.size, new Vec2Tolerance(0.01f));
+    }
+
+    [Fact]
+    public void Inactive_branches_are_not_laid_out_or_drawn_and_come_back_when_activated()
+    {
+        var canvas = UIFixture.Canvas();
+        var panel = UIFixture.Panel(canvas, "Panel", Vector2.Zero, new Vector2(500, 500));
+        var label = UIFixture.Centered(panel, "Label", Vector2.Zero, new Vector2(400, 100)).gameObject.AddComponent<Text>();
+        label.text = "Hello";
+        t.Step();
+        Assert.True(label.isVisible);
+        panel.gameObject.SetActive(false);
+        t.Step();
+        Assert.False(label.isVisible);
+        Assert.DoesNotContain(t.Runtime.GetSystem<UISystem>().DrawList, d => d.graphic == label);
+        panel.gameObject.SetActive(true);
+        t.Step();
+        Assert.True(label.isVisible);
+    }
+
+    [Fact]
+    public void Drawing_order_is_canvas_order_then_hierarchy_parents_first()
+    {
+        var top = UIFixture.Canvas("Top", sortingOrder: 5);
+        var bottom = UIFixture.Canvas("Bottom", sortingOrder: 0);
+        UIFixture.Panel(top, "A", Vector2.Zero, new Vector2(10, 10));
+        var b = UIFixture.Panel(bottom, "B", Vector2.Zero, new Vector2(10, 10));
+        UIFixture.Panel(b, "B1", Vector2.Zero, new Vector2(10, 10));
+        var b2 = UIFixture.Panel(bottom, "B2", Vector2.Zero, new Vector2(10, 10));
+        t.Step();
+        var names = t.Runtime.GetSystem<UISystem>().DrawList.Select(d => d.graphic.name).ToArray();
+        Assert.Equal(new[] { "B", "B1", "B2", "A" }, names);
+        b2.transform.SetAsFirstSibling();
+        t.Step();
+        names = t.Runtime.GetSystem<UISystem>().DrawList.Select(d => d.graphic.name).ToArray();
+        Assert.Equal(new[] { "B2", "B", "B1", "A" }, names);
+    }
+
+    [Fact]
+    public void A_grid_places_children_in_rows_and_grows_to_fit()
+    {
+        var canvas = UIFixture.Canvas();
+        var content = UIFixture.Element(canvas, "Content", new Vector2(0, 1), new Vector2(1, 1), Vector2.Zero, new Vector2(0, 0), pivot: new Vector2(0.5f, 1));
+        var grid = content.gameObject.AddComponent<GridLayout>();
+        grid.cellSize = new Vector2(300, 200);
+        grid.spacing = new Vector2(30, 20);
+        grid.padding = new Padding(40, 40, 50, 50);
+        grid.constraint = GridConstraint.FixedColumnCount;
+        grid.constraintCount = 3;
+        grid.fitContent = true;
+        var cells = Enumerable.Range(0, 7).Select(i => UIFixture.Centered(content, "Cell" + i, Vector2.Zero, Vector2.One)).ToArray();
+        cells[4].gameObject.SetActive(false);   // inactive children take no cell
+        t.Step();
+        Near(50 + 50 + 2 * 200 + 20, content.rect.height);     // six cells in two rows
+        // Cell 5 (the fifth active one) is row 1, column 1; positions are from the top-left corner to the pivot.
+        var c5 = cells[5];
+        Near(40 + 330 + 150, c5.anchoredPosition.X);
+        Near(-(50 + 220 + 100), c5.anchoredPosition.Y);
+        Assert.Equal(new Vector2(300, 200), c5.rect.size);
+    }
+}
+
+/// <summary>Compares vectors within a tolerance.</summary>
+sealed class Vec2Tolerance : IEqualityComparer<Vector2>
+{
+    readonly float tol;
+    public Vec2Tolerance(float tol) { this.tol = tol; }
+    public bool Equals(Vector2 a, Vector2 b) => MathF.Abs(a.X - b.X) <= tol && MathF.Abs(a.Y - b.Y) <= tol;
+    public int GetHashCode(Vector2 v) => 0;
+}

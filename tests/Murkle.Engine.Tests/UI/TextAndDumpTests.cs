@@ -1,0 +1,155 @@
+using System.Text.Json;
+
+namespace Murkle.Engine.Tests;
+
+public class TextLayoutTests
+{
+    /// <summary>Every character is 10 units wide at size 10, so widths are easy to count.</summary>
+    sealed class Mono : ITextMetrics
+    {
+        public float Advance(char c, float size, FontStyle style) => size;
+    }
+
+    [Theory]
+    [InlineData("Level 12", 1000f, new[] { "Level 12" })]
+    [InlineData("Tap to escape quickly", 100f, new[] { "Tap to", "escape", "quickly" })]
+    [InlineData("Accessory Found!", 95f, new[] { "Accessory", "Found!" })]
+    [InlineData("Friendly\nGhost Found!", 1000f, new[] { "Friendly", "Ghost Found!" })]
+    [InlineData("Supercalifragilistic", 80f, new[] { "Supercal", "ifragili", "stic" })]
+    [InlineData("a  b", 1000f, new[] { "a  b" })]
+    [InlineData("ends with space ", 80f, new[] { "ends", "with", "space" })]
+    [InlineData("", 100f, new[] { "" })]
+    public void Lines_break_at_spaces_line_breaks_and_inside_long_words(string text, float width, string[] expected)
+    {
+        var lines = new List<TextLine>();
+        TextLayout.Break(text, 10f, FontStyle.Normal, width, new Mono(), lines);
+        Assert.Equal(expected, lines.Select(l => text.Substring(l.start, l.length)).ToArray());
+        foreach (var l in lines) Assert.Equal(l.length * 10f, l.width);
+    }
+
+    [Fact]
+    public void Best_fit_shrinks_until_the_text_fits_and_never_grows()
+    {
+        using var t = TestRuntime.Create();
+        t.Runtime.GetSystem<UISystem>().textMetrics = new Mono();
+        var canvas = UIFixture.Canvas();
+        var label = UIFixture.Centered(canvas, "Title", Vector2.Zero, new Vector2(200, 100)).gameObject.AddComponent<Text>();
+        label.fontSize = 50; label.text = "Selected"; label.wrap = false; label.bestFit = true; label.minFontSize = 10;
+        t.Step();
+        Assert.InRange(label.renderedFontSize, 24.5f, 25f);      // 8 characters in 200 units
+        label.text = "OK";
+        t.Step();
+        Assert.Equal(50f, label.renderedFontSize);
+        label.text = "A very very long caption indeed";
+        t.Step();
+        Assert.Equal(10f, label.renderedFontSize);                 // stops at the smallest size
+    }
+}
+
+public class UIDumpTests : IDisposable
+{
+    readonly TestRuntime t = TestRuntime.Create();
+    public void Dispose() => t.Dispose();
+
+    Text Label(Component parent, string name, string text)
+    {
+        var l = UIFixture.Centered(parent, name, Vector2.Zero, new Vector2(400, 100)).gameObject.AddComponent<Text>();
+        l.text = text;
+        return l;
+    }
+
+    [Fact]
+    public void The_dump_lists_visible_texts_and_usable_buttons_only()
+    {
+        var canvas = UIFixture.Canvas();
+        Label(canvas, "Level", "Level 3");
+        var play = UIFixture.Button(canvas, "Play", new Vector2(0, -300), new Vector2(400, 200));
+        Label(play, "Label", "Play");
+        var locked = UIFixture.Button(canvas, "Shop", new Vector2(0, -600), new Vector2(400, 200));
+        locked.interactable = false;
+        var hiddenPanel = UIFixture.Panel(canvas, "Results", Vector2.Zero, new Vector2(800, 800));
+        Label(hiddenPanel, "Title", "You win!");
+        UIFixture.Button(hiddenPanel, "Next", Vector2.Zero, new Vector2(300, 120));
+        hiddenPanel.gameObject.SetActive(false);
+        Label(canvas, "Faded", "gone").color = Color.clear;
+        Label(canvas, "Empty", "");
+        var offscreen = UIFixture.Button(canvas, "Far", new Vector2(5000, 0), new Vector2(100, 100));
+        _ = offscreen;
+        t.Step();
+
+        using var doc = JsonDocument.Parse(StateDump.ToJson(t.Runtime));
+        var texts = doc.RootElement.GetProperty("texts").EnumerateArray().Select(e => (e.GetProperty("path").GetString()!, e.GetProperty("text").GetString()!)).ToArray();
+        Assert.Equal(new[] { ("Canvas/Level", "Level 3"), ("Canvas/Play/Label", "Play") }, texts);
+        var buttons = doc.RootElement.GetProperty("buttons").EnumerateArray().ToArray();
+        Assert.Single(buttons);
+        Assert.Equal("Canvas/Play", buttons[0].GetProperty("path").GetString());
+        Assert.Equal("Play", buttons[0].GetProperty("label").GetString());
+        var center = buttons[0].GetProperty("center").EnumerateArray().Select(e => e.GetSingle()).ToArray();
+        Assert.Equal(UIFixture.Screen(0, -300), new Vector2(center[0], center[1]), new Vec2Tolerance(0.1f));
+
+        hiddenPanel.gameObject.SetActive(true);
+        t.Step();
+        using var doc2 = JsonDocument.Parse(StateDump.ToJson(t.Runtime));
+        Assert.Contains(doc2.RootElement.GetProperty("texts").EnumerateArray(), e => e.GetProperty("text").GetString() == "You win!");
+        Assert.Equal(2, doc2.RootElement.GetProperty("buttons").GetArrayLength());
+    }
+}
+
+public class SpriteLibraryTests
+{
+    public static TheoryData<SpriteShape> Shapes()
+    {
+        var d = new TheoryData<SpriteShape>();
+        foreach (var s in Enum.GetValues<SpriteShape>()) if (s != SpriteShape.None) d.Add(s);
+        return d;
+    }
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void Every_shape_draws_a_picture_with_see_through_parts(SpriteShape shape)
+    {
+        var tex = SpriteLibrary.Texture(shape);
+        Assert.Equal(SpriteLibrary.Size(shape), new Vector2(tex.width, tex.height));
+        int shown = 0, clear = 0, most = 0;
+        for (int i = 3; i < tex.pixels.Length; i += 4)
+        {
+            int alpha = tex.pixels[i];
+            most = Math.Max(most, alpha);
+            if (alpha > 25) shown++;
+            else if (alpha < 10) clear++;
+        }
+        int n = tex.width * tex.height;
+        Assert.True(clear > 0, $"{shape} has no transparent pixels");
+        Assert.True(shown > n / 20, $"{shape} shows almost nothing ({shown} of {n} pixels)");
+        Assert.True(most > 200, $"{shape} is nowhere near solid");
+        int w = tex.width, h = tex.height;
+        int[] corners = { 3, (w - 1) * 4 + 3, ((h - 1) * w) * 4 + 3, (h * w - 1) * 4 + 3 };
+        Assert.Contains(corners, c => tex.pixels[c] < 10);
+    }
+
+    [Fact]
+    public void The_coin_is_gold_and_icons_are_white_for_tinting()
+    {
+        var coin = SpriteLibrary.Texture(SpriteShape.Coin).GetPixel(64, 100);
+        Assert.True(coin.r > 0.8f && coin.g > 0.5f && coin.b < 0.4f, coin.ToString());
+        var star = SpriteLibrary.Texture(SpriteShape.Star).GetPixel(64, 64);
+        Assert.Equal(Color.white, star);
+    }
+
+    [Fact]
+    public void A_sprite_file_names_a_shape_and_a_missing_shape_is_an_error()
+    {
+        using var t = TestRuntime.Create(new Dictionary<string, string>
+        {
+            ["UI/Coin"] = """{ "kind": "sprite", "shape": "Coin" }""",
+            ["UI/Broken"] = """{ "kind": "sprite" }""",
+            ["UI/Typo"] = """{ "kind": "sprite", "shape": "Coins" }""",
+        });
+        var coin = Resources.Load<Sprite>("UI/Coin")!;
+        Assert.Equal(new Rect(0, 0, 128, 128), coin.rect);
+        Assert.Null(Resources.Load<Sprite>("UI/Broken"));
+        Assert.Null(Resources.Load<Sprite>("UI/Typo"));
+        Assert.Contains(t.LogLines, l => l.Contains("UI/Broken") && l.Contains("needs a \"shape\""));
+        Assert.Contains(t.LogLines, l => l.Contains("UI/Typo") && l.Contains("'Coins' is not a SpriteShape"));
+    }
+}
