@@ -16,6 +16,7 @@ sealed class AppOptions
     public bool validate;
     public string? screenshotFile;
     public double? soakSeconds;
+    public string? scene;
     public bool help;
 
     public const string Usage = """
@@ -33,6 +34,7 @@ sealed class AppOptions
           --screenshot FILE   save the last drawn frame as a PNG (window runs)
           --validate          check every file under Resources/ and list all errors
           --soak SECONDS      random input over levels, menus and screens; non-zero exit on any error
+          --scene PATH        open the scene template PATH (for example Scenes/Test/UI) instead of the loading scene
           --help              show this text
         """;
 
@@ -60,6 +62,7 @@ sealed class AppOptions
                 case "--screenshot": o.screenshotFile = Next(); break;
                 case "--validate": o.validate = true; break;
                 case "--soak": o.soakSeconds = PositiveDouble(a, Next()); break;
+                case "--scene": o.scene = Next(); break;
                 case "--help": case "-h": o.help = true; break;
                 default: throw new ArgumentException($"unknown option '{a}' (see --help)");
             }

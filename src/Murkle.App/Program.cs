@@ -60,6 +60,15 @@ static class Program
             Console.Error.WriteLine($"murkle: the game's resources are missing (looked in {options.resourcesRoot})");
             return 2;
         }
+        if (o.scene != null)
+        {
+            if (!ResourceStore.IsValidPath(o.scene) || !File.Exists(Path.Combine(options.resourcesRoot, o.scene + ".json")))
+            {
+                Console.Error.WriteLine($"murkle: --scene {o.scene}: no scene template of that name under Resources/ (write it without .json, for example Scenes/Test/UI)");
+                return 2;
+            }
+            options.buildList = new[] { o.scene };
+        }
 
         IBackend backend;
         try { backend = o.headless ? new HeadlessBackend() : new RaylibBackend(); }

@@ -39,6 +39,7 @@ public sealed class RaylibBackend : IBackend
         initialized = true;
         Width = RL.GetScreenWidth();
         Height = RL.GetScreenHeight();
+        ScreenRenderer.Initialize(e);
         clock.Start();
     }
 

@@ -98,9 +98,9 @@ static class ScreenRenderer
         float radius = img.cornerRadius > 0f ? img.cornerRadius + grow : 0f;
         if (sprite == null && radius > 0f) { Shape(m, rect, Rounded, true, radius / Rounded.cornerPixels, img, color); return; }
         if (sprite == null) { Shape(m, rect, null, false, 1f, img, color); return; }
-        bool sliced = (img.type == ImageType.Sliced || radius > 0f) && sprite.sliceBorder != Vector4.Zero;
+        bool sliced = (img.imageType == ImageType.Sliced || radius > 0f) && sprite.sliceBorder != Vector4.Zero;
         float k = radius > 0f && sprite.cornerPixels > 0f ? radius / sprite.cornerPixels : 1f;
-        if (!sliced && img.preserveAspect && img.type != ImageType.Sliced) rect = Fit(rect, sprite.rect.size);
+        if (!sliced && img.preserveAspect && img.imageType != ImageType.Sliced) rect = Fit(rect, sprite.rect.size);
         Shape(m, rect, sprite, sliced, k, img, color);
     }
 
@@ -121,23 +121,23 @@ static class ScreenRenderer
         {
             tex = Rlgl.GetTextureIdDefault();
             uv = new Rect(0, 0, 1, 1);
-            Quads[0] = new Quad { pos = rect, uv = uv };
-            n = 1;
+            n = Single(rect, uv);
         }
         else
         {
             var t = sprite.texture;
             tex = RaylibTextures.Get(t).Id;
             var sr = sprite.rect;
-            uv = new Rect(sr.x / t.width, sr.y / t.height, sr.width / t.width, sr.height / t.height);
+            // Half a texel in from the edges, so filtering never reaches the far side of the texture.
+            uv = new Rect((sr.x + 0.5f) / t.width, (sr.y + 0.5f) / t.height, (sr.width - 1f) / t.width, (sr.height - 1f) / t.height);
             n = sliced ? Slice(rect, sprite, borderScale, t, uv) : Single(rect, uv);
         }
-        if (img.type == ImageType.Filled && img.fillMethod == FillMethod.Radial360)
+        if (img.imageType == ImageType.Filled && img.fillMethod == FillMethod.Radial360)
         {
             Radial(m, rect, uv, tex, img, color);
             return;
         }
-        Rect? fill = img.type == ImageType.Filled ? FillRect(rect, img) : null;
+        Rect? fill = img.imageType == ImageType.Filled ? FillRect(rect, img) : null;
         var col = C(color);
         Rlgl.SetTexture(tex);
         Rlgl.Begin(DrawMode.Quads);
@@ -154,7 +154,8 @@ static class ScreenRenderer
 
     static int Single(Rect rect, Rect uv)
     {
-        Quads[0] = new Quad { pos = rect, uv = uv };
+        // Texture rows run down: the bottom of the rectangle takes the sprite's bottom row.
+        Quads[0] = new Quad { pos = rect, uv = new Rect(uv.x, uv.yMax, uv.width, -uv.height) };
         return 1;
     }
 

@@ -40,11 +40,13 @@ public static class StateDump
             }
             w.WriteEndArray();
 
-            if (!engine.DumpSections.ContainsKey("texts"))
-            {
-                w.WriteStartArray("texts");
-                w.WriteEndArray();
-            }
+            // Runs without a screen interface still list (no) texts and buttons.
+            foreach (var section in new[] { "texts", "buttons" })
+                if (!engine.DumpSections.ContainsKey(section))
+                {
+                    w.WriteStartArray(section);
+                    w.WriteEndArray();
+                }
             foreach (var (name, section) in engine.DumpSections)
             {
                 w.WritePropertyName(name);

@@ -2,14 +2,26 @@ using System.Numerics;
 
 namespace Murkle.Engine;
 
+public enum CanvasRenderMode
+{
+    /// <summary>The canvas is the whole window.</summary>
+    ScreenSpaceOverlay,
+    /// <summary>The canvas is its own rectangle, centred where its object's world position shows on the screen (labels and buttons on things).</summary>
+    WorldAnchored,
+}
+
 /// <summary>
 /// The root of a screen interface: its elements are drawn over the world in hierarchy order (parents
 /// first), and canvases in order of <see cref="sortingOrder"/>. The canvas rectangle is the window,
-/// in canvas units (window pixels divided by <see cref="scaleFactor"/>, see <see cref="CanvasScaler"/>).
+/// in canvas units (window pixels divided by <see cref="scaleFactor"/>, see <see cref="CanvasScaler"/>);
+/// a world-anchored canvas is its own rectangle placed over its object in the world.
 /// </summary>
 public sealed class Canvas : Component
 {
     public int sortingOrder;
+    public CanvasRenderMode renderMode = CanvasRenderMode.ScreenSpaceOverlay;
+    /// <summary>Camera that places a world-anchored canvas (the main camera when unset).</summary>
+    public Camera? worldCamera;
 
     /// <summary>Window pixels per canvas unit, from the canvas scaler (1 without one).</summary>
     public float scaleFactor
@@ -49,15 +61,30 @@ public sealed class Canvas : Component
         return s > 0f && float.IsFinite(s) ? s : 1f;
     }
 
-    /// <summary>The canvas rectangle (centred on the window's middle) and its matrix to window pixels (y down).</summary>
-    internal void ComputeRoot(out Rect rect, out Matrix3x2 toScreen)
+    /// <summary>
+    /// The canvas rectangle (around its centre) and its matrix to window pixels (y down). False when a
+    /// world-anchored canvas is behind its camera (or there is no camera) and so is not shown.
+    /// </summary>
+    internal bool ComputeRoot(out Rect rect, out Matrix3x2 toScreen)
     {
         var rt = Runtime.Current;
         int w = Math.Max(1, rt.screenWidth), h = Math.Max(1, rt.screenHeight);
         float s = ScaleFor(w, h);
+        if (renderMode == CanvasRenderMode.WorldAnchored)
+        {
+            var own = rectTransform;
+            var size = own.sizeDelta;
+            rect = new Rect(-own.pivot * size, size);
+            var cam = worldCamera != null && !worldCamera.isDestroyed ? worldCamera : Camera.main;
+            if (cam == null) { toScreen = Matrix3x2.Identity; return false; }
+            var p = cam.WorldToScreenPoint(transform.position);
+            toScreen = new Matrix3x2(s, 0, 0, -s, p.X, p.Y);
+            return p.Z > cam.nearClipPlane;
+        }
         float cw = w / s, ch = h / s;
         rect = new Rect(-cw * 0.5f, -ch * 0.5f, cw, ch);
         toScreen = new Matrix3x2(s, 0, 0, -s, w * 0.5f, h * 0.5f);
+        return true;
     }
 
     internal long order => creationId;

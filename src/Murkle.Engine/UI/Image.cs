@@ -12,7 +12,7 @@ public enum FillMethod { Horizontal, Vertical, Radial360 }
 public sealed class Image : Graphic
 {
     public Sprite? sprite;
-    public ImageType type = ImageType.Simple;
+    public ImageType imageType = ImageType.Simple;
     /// <summary>Corner radius in canvas units (0: square corners, or the sprite's own for a sliced sprite).</summary>
     public float cornerRadius;
     public FillMethod fillMethod = FillMethod.Horizontal;
@@ -33,5 +33,5 @@ public sealed class Image : Graphic
     }
 
     /// <summary>Whether the fill is drawn at all (a filled image at 0 is empty).</summary>
-    internal bool hasArea => type != ImageType.Filled || fillAmount > 0f;
+    internal bool hasArea => imageType != ImageType.Filled || fillAmount > 0f;
 }

@@ -163,12 +163,13 @@ public static class SpriteLibrary
             case SpriteShape.Ghost:
                 p.Fill(q =>
                 {
-                    var c = new Vector2(0, 0.22f);
-                    float head = CatHead(q, c, 0.72f);
-                    float body = Intersect(Box(q, new Vector2(0, -0.28f), new Vector2(0.5f, 0.5f), 0.3f), -(q.Y + 0.78f));
+                    var c = new Vector2(0, 0.26f);
+                    float head = CatHead(q, c, 0.86f);
+                    float body = Intersect(Box(q, new Vector2(0, -0.24f), new Vector2(0.6f, 0.5f), 0.4f), -(q.Y + 0.72f));
                     // A scalloped hem.
-                    float hem = MathF.Min(MathF.Min(Circle(q, new Vector2(-0.34f, -0.78f), 0.17f), Circle(q, new Vector2(0, -0.8f), 0.17f)), Circle(q, new Vector2(0.34f, -0.78f), 0.17f));
-                    return Subtract(Union(head, Union(body, hem)), CatEyes(q, c, 0.72f));
+                    float hem = float.MaxValue;
+                    for (int i = 0; i < 4; i++) hem = MathF.Min(hem, Circle(q, new Vector2(-0.45f + i * 0.3f, -0.74f), 0.155f));
+                    return Subtract(Union(head, Union(body, hem)), CatEyes(q, c, 0.86f));
                 }, White);
                 break;
             case SpriteShape.Food:
@@ -190,10 +191,12 @@ public static class SpriteLibrary
             case SpriteShape.Fun:
                 p.Fill(q =>
                 {
-                    float ball = Circle(q, new Vector2(-0.06f, 0.06f), 0.76f);
-                    float lines = MathF.Min(MathF.Min(Ring(q, new Vector2(-0.95f, 0.35f), 0.85f, 0.08f), Ring(q, new Vector2(0.75f, 0.95f), 0.9f, 0.08f)), Ring(q, new Vector2(0.5f, -0.9f), 0.75f, 0.08f));
-                    float thread = Segment(q, new(0.5f, -0.5f), new(0.9f, -0.86f), 0.06f);
-                    return Union(Subtract(ball, lines), thread);
+                    // A game pad: a body with two grips, a cross and two buttons cut out.
+                    float body = Union(Box(q, new Vector2(0, 0.08f), new Vector2(0.82f, 0.4f), 0.34f),
+                        Union(Circle(q, new Vector2(-0.5f, -0.28f), 0.3f), Circle(q, new Vector2(0.5f, -0.28f), 0.3f)));
+                    float cross = Union(Box(q, new Vector2(-0.44f, 0.06f), new Vector2(0.2f, 0.065f), 0.03f), Box(q, new Vector2(-0.44f, 0.06f), new Vector2(0.065f, 0.2f), 0.03f));
+                    float buttons = Union(Circle(q, new Vector2(0.34f, 0.0f), 0.09f), Circle(q, new Vector2(0.54f, 0.16f), 0.09f));
+                    return Subtract(body, Union(cross, buttons));
                 }, White);
                 break;
             case SpriteShape.Settings:

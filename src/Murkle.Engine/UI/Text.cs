@@ -8,7 +8,7 @@ public enum FontStyle { Normal, Bold }
 /// A text label: the system font found at start-up (a bold rounded or sans face), at a size in canvas
 /// units, aligned in the element's rectangle, wrapped at spaces when <see cref="wrap"/> is set, with
 /// line breaks kept. <see cref="bestFit"/> shrinks the size until the text fits. Add an
-/// <see cref="Outline"/> or <see cref="Shadow"/> for legibility over the world.
+/// <see cref="UIOutline"/> or <see cref="Shadow"/> for legibility over the world.
 /// </summary>
 public sealed class Text : Graphic
 {

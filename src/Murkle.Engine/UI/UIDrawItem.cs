@@ -21,5 +21,5 @@ public struct UIDrawItem
     public bool clipped;
     internal bool raycast;
     public Shadow? shadow;
-    public Outline? outline;
+    public UIOutline? outline;
 }

@@ -112,9 +112,9 @@ public sealed class UISystem : EngineSystem
             var c = canvases[i];
             if (c.isDestroyed || !c.isActiveAndEnabled || !c.isRootCanvas) continue;
             var rt = c.rectTransform;
-            c.ComputeRoot(out var rect, out var m);
+            if (!c.ComputeRoot(out var rect, out var m)) continue;
             var branch = new Branch { alpha = 1f, interactable = true, blocks = true };
-            Place(rt, rect, m, ref branch);
+            Place(rt, rect, m);
             VisitObject(c.gameObject, rt, ref branch);
         }
         // Sorting order may have changed since registration; keep the next pass right.
@@ -122,7 +122,7 @@ public sealed class UISystem : EngineSystem
             if (canvases[i - 1].sortingOrder > canvases[i].sortingOrder) { canvasesDirty = true; break; }
     }
 
-    void Place(RectTransform rt, Rect rect, Matrix3x2 m, ref Branch b)
+    void Place(RectTransform rt, Rect rect, Matrix3x2 m)
     {
         rt.layoutRect = rect;
         rt.toScreen = m;
@@ -145,7 +145,7 @@ public sealed class UISystem : EngineSystem
         var grid = go.GetComponent<GridLayout>();
         if (grid != null && grid.isActiveAndEnabled) grid.FitSize(parent.layoutRect);
         var local = rt.LocalToParent(parent.layoutRect, out var rect);
-        Place(rt, rect, local * parent.toScreen, ref b);
+        Place(rt, rect, local * parent.toScreen);
         VisitObject(go, rt, ref b);
     }
 
@@ -154,7 +154,7 @@ public sealed class UISystem : EngineSystem
         var comps = go.components;
         GridLayout? grid = null;
         Shadow? shadow = null;
-        Outline? outline = null;
+        UIOutline? outline = null;
         // Groups and masks first: they apply to this object's own graphics too.
         for (int i = 0; i < comps.Count; i++)
         {
@@ -175,7 +175,7 @@ public sealed class UISystem : EngineSystem
                         break;
                     }
                 case Shadow s when s.enabled: shadow = s; break;
-                case Outline o when o.enabled: outline = o; break;
+                case UIOutline o when o.enabled: outline = o; break;
                 case GridLayout gl when gl.enabled: grid = gl; break;
             }
         }
@@ -200,7 +200,7 @@ public sealed class UISystem : EngineSystem
         for (int i = 0; i < kids.Count; i++) Visit(kids[i], rt, b);
     }
 
-    void AddGraphic(Graphic g, RectTransform rt, Shadow? shadow, Outline? outline, ref Branch b)
+    void AddGraphic(Graphic g, RectTransform rt, Shadow? shadow, UIOutline? outline, ref Branch b)
     {
         var col = g.color * g.tint;
         col.a *= b.alpha;

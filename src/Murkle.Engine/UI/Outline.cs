@@ -1,8 +1,0 @@
-namespace Murkle.Engine;
-
-/// <summary>Rims the object's text (or image) with a colour, <see cref="width"/> canvas units wide.</summary>
-public sealed class Outline : Component
-{
-    public Color effectColor = new(0f, 0f, 0f, 0.8f);
-    public float width = 4f;
-}
