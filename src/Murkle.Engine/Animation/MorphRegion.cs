@@ -4,8 +4,8 @@ namespace Murkle.Engine;
 
 /// <summary>
 /// A part of a mesh a blend shape moves: the vertices within <see cref="radius"/> of <see cref="center"/>
-/// (mesh space) move by <see cref="offset"/> and grow by <see cref="scale"/> about the centre, fully at
-/// the centre and fading to nothing at the edge.
+/// (mesh space) move by <see cref="offset"/> and stretch by <see cref="scale"/> (per axis) about the
+/// centre, fully at the centre and fading to nothing at the edge.
 /// </summary>
 [Serializable]
 public sealed class MorphRegion
@@ -13,5 +13,5 @@ public sealed class MorphRegion
     public Vector3 center;
     public float radius = 0.1f;
     public Vector3 offset;
-    public float scale = 1f;
+    public Vector3 scale = Vector3.One;
 }

@@ -125,7 +125,7 @@ public class SkinnedMeshRenderer : MeshRenderer
                     if (dist >= r.radius) continue;
                     float f = 1f - dist / r.radius;
                     f = f * f * (3f - 2f * f);
-                    d[i] += f * (r.offset + (verts[i] - r.center) * (r.scale - 1f));
+                    d[i] += f * (r.offset + (verts[i] - r.center) * (r.scale - Vector3.One));
                 }
             }
             result[s] = d;

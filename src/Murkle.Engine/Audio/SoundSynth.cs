@@ -20,7 +20,8 @@ static class SoundSynth
         float beat = 60f / clip.tempo;
 
         var tones = new List<Tone>[clip.layers.Length];
-        float end = 0f;
+        float end = 0f;       // where the last note's beats end
+        float soundEnd = 0f;  // where the last release fades out
         for (int i = 0; i < clip.layers.Length; i++)
         {
             var l = clip.layers[i];
@@ -46,6 +47,7 @@ static class SoundSynth
                         t += len;
                     }
                 end = MathF.Max(end, t);
+                soundEnd = MathF.Max(soundEnd, t + l.release);
             }
             else
             {
@@ -54,21 +56,24 @@ static class SoundSynth
                 if (l.sweepTo < 0f) { problems.Add($"{where}.sweepTo: {l.sweepTo} must not be negative"); continue; }
                 tones[i].Add(new Tone(l.start, l.duration, l.frequency, l.sweepTo > 0f ? l.sweepTo : l.frequency));
                 end = MathF.Max(end, l.start + l.duration + l.release);
+                soundEnd = MathF.Max(soundEnd, end);
             }
         }
-        if (clip.length < 0f) problems.Add($"length {clip.length} must not be negative");
-        float length = clip.length > 0f ? clip.length : end;
-        if (length > MaxSeconds) problems.Add($"the sound lasts {length:0.#} s; at most {MaxSeconds} s are synthesised");
         if (clip.echoDelay < 0f || clip.echoFeedback is < 0f or >= 1f) problems.Add("echoDelay must not be negative and echoFeedback lies in [0, 1)");
+        if (clip.length < 0f) problems.Add($"length {clip.length} must not be negative");
         if (problems.Count > 0) return Array.Empty<float>();
 
-        int count = Math.Max(1, (int)MathF.Ceiling(length * rate));
-        // Room for the releases and echoes past the end: cut off, or wrapped to the start of a seamless loop.
+        // Releases and echoes reach past the last note: a sound of its own length keeps its echoes; past a
+        // given length they are cut off, or wrapped to the start of a seamless loop.
         float tail = 0f;
         foreach (var l in clip.layers) tail = MathF.Max(tail, l.release);
         int echoSamples = (int)(clip.echoDelay * rate);
-        if (echoSamples > 0 && clip.echoFeedback > 0f) tail += clip.echoDelay * MathF.Min(12f, MathF.Ceiling(MathF.Log(0.01f) / MathF.Log(clip.echoFeedback)));
-        var mix = new float[count + (int)MathF.Ceiling(MathF.Max(0f, end - length + tail) * rate) + 1];
+        float echoTail = echoSamples > 0 && clip.echoFeedback > 0f ? clip.echoDelay * MathF.Min(12f, MathF.Ceiling(MathF.Log(0.01f) / MathF.Log(clip.echoFeedback))) : 0f;
+        tail += echoTail;
+        float length = clip.length > 0f ? clip.length : clip.seamless ? end : soundEnd + echoTail;
+        if (length > MaxSeconds) { problems.Add($"the sound lasts {length:0.#} s; at most {MaxSeconds} s are synthesised"); return Array.Empty<float>(); }
+        int count = Math.Max(1, (int)MathF.Ceiling(length * rate));
+        var mix = new float[count + (int)MathF.Ceiling(MathF.Max(0f, soundEnd - length + tail) * rate) + 1];
 
         for (int i = 0; i < clip.layers.Length; i++)
             foreach (var tone in tones[i]) RenderTone(clip.layers[i], tone, rate, mix);

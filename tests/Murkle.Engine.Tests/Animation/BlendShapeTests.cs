@@ -11,7 +11,7 @@ public class BlendShapeTests
             { "type": "SkinnedMeshRenderer", "sharedMaterials": [ { "kind": "material", "color": "#f0c8a0" } ],
               "blendShapes": [
                 { "name": "Nose", "regions": [ { "center": [0, 0, 0.5], "radius": 0.2, "offset": [0, 0, 0.2] } ] },
-                { "name": "Cheeks", "regions": [ { "center": [0.3, 0, 0], "radius": 0.4, "scale": 1.5 }, { "center": [-0.3, 0, 0], "radius": 0.4, "scale": 1.5 } ] }
+                { "name": "Cheeks", "regions": [ { "center": [0.3, 0, 0], "radius": 0.4, "scale": [1.5, 1.5, 1.5] }, { "center": [-0.3, 0, 0], "radius": 0.4, "scale": [1.5, 1.5, 1.5] } ] }
               ],
               "blendShapeWeights": [0, 0] }
           ]
