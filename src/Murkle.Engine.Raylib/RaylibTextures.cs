@@ -4,11 +4,15 @@ using GpuTexture = Raylib_cs.Texture2D;
 
 namespace Murkle.Engine.Raylib;
 
-/// <summary>Uploads engine textures to the GPU on first use and again whenever their pixels change.</summary>
+/// <summary>
+/// Uploads engine textures to the GPU on first use and again whenever their pixels change. A texture a
+/// camera draws into gives its render texture instead (upright, ready to draw on screen).
+/// </summary>
 static class RaylibTextures
 {
     public static unsafe GpuTexture Get(Murkle.Engine.Texture2D tex)
     {
+        if (tex.backendHandle is RenderTexture2D target) return target.Texture;
         if (tex.backendHandle is GpuTexture gpu && tex.uploadedVersion == tex.version) return gpu;
         if (tex.backendHandle is GpuTexture old) RL.UnloadTexture(old);
         fixed (byte* p = tex.pixels)

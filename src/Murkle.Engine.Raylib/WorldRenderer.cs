@@ -1,12 +1,322 @@
+using System.Numerics;
+using Raylib_cs;
 using RL = Raylib_cs.Raylib;
+using GpuTexture = Raylib_cs.Texture2D;
+using RMaterial = Raylib_cs.Material;
+using RMesh = Raylib_cs.Mesh;
 
 namespace Murkle.Engine.Raylib;
 
-/// <summary>Draws the 3D world: sky, cameras, renderers, lights, effects.</summary>
-static class WorldRenderer
+/// <summary>
+/// Draws the 3D world: cameras that draw into textures first, then the main camera into the game's
+/// area of the window — sky, solid renderers, blob shadows, outlines, see-through renderers, trails,
+/// beams and particles. Our space keeps +z forward; the cameras' projection maps it straight onto
+/// the screen, the mirror a right-handed view would otherwise need, so front faces (clockwise seen
+/// from outside) reach the GPU as its back faces and are kept by culling the other side.
+/// </summary>
+sealed unsafe class WorldRenderer : IDisposable
 {
-    public static void Draw(Runtime rt)
+    const int CullFront = 0, CullBack = 1;
+
+    readonly LitShader lit = new();
+    readonly OutlineShader outlineShader = new();
+    readonly GpuMeshes meshes = new();
+    readonly EffectDrawer effects = new();
+    readonly Murkle.Engine.Material defaultMaterial = new() { name = "Default", color = new Murkle.Engine.Color(0.82f, 0.82f, 0.84f) };
+    readonly List<(float depth, Renderer renderer, int slot)> transparent = new();
+    readonly List<MeshRenderer> gathered = new();
+    readonly List<MeshRenderer> outlined = new();
+    RMaterial material;
+    GpuTexture whiteTexture;
+    bool reportedShader;
+
+    /// <summary>Renderers drawn in the last view (for measurements).</summary>
+    public int drawnRenderers { get; private set; }
+
+    public WorldRenderer()
     {
-        RL.ClearBackground(new Raylib_cs.Color(142, 202, 230, 255));
+        material = RL.LoadMaterialDefault();
+        material.Shader = lit.shader;
+        whiteTexture = material.Maps[(int)MaterialMapIndex.Albedo].Texture;
+    }
+
+    public GpuMeshes Meshes => meshes;
+    public LitShader Lit => lit;
+
+    struct View
+    {
+        public Matrix4x4 worldToCamera, projection;
+        public Vector3 eye;
+        public Quaternion rotation;
+        public int mask;
+        public GameObject? root;
+        public SceneLighting? lighting;
+        public bool flipY;
+        public int pixelWidth, pixelHeight;
+    }
+
+    // ---- Entry points ------------------------------------------------------------------
+
+    /// <summary>Draws the frame's world into the game area (x, y from the bottom-left, in framebuffer pixels).</summary>
+    public void Draw(Runtime rt, ViewportFit.Rect area, float pixelScale)
+    {
+        var rs = RenderSystem.Of(rt);
+        for (int i = 0; i < rs.cameras.Count; i++)
+        {
+            var c = rs.cameras[i];
+            if (c.targetTexture != null) DrawToTarget(rs, c);
+        }
+        var cam = rs.mainCamera;
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(area.x, area.y, area.width, area.height);
+        RL.ClearBackground(ToRl(cam != null ? cam.backgroundColor : new Murkle.Engine.Color(0.05f, 0.05f, 0.07f)));
+        if (cam != null)
+        {
+            Rlgl.Viewport(area.x, area.y, area.width, area.height);
+            DrawView(rs, ViewOf(cam, cam.aspect, (int)(area.width / pixelScale), (int)(area.height / pixelScale)));
+        }
+        Rlgl.DisableScissorTest();
+        meshes.Sweep();
+    }
+
+    /// <summary>Draws a view into a texture's pixels (model icons), supersampled twice for smooth edges.</summary>
+    public bool Capture(RenderView view, Murkle.Engine.Texture2D target)
+    {
+        int w = target.width, h = target.height;
+        int ss = w * 2 <= 4096 && h * 2 <= 4096 ? 2 : 1;
+        var rt = RL.LoadRenderTexture(w * ss, h * ss);
+        if (rt.Id == 0) return false;
+        var saved = Rlgl.GetMatrixProjection();
+        RL.BeginTextureMode(rt);
+        RL.ClearBackground(ToRl(view.background));
+        DrawView(RenderSystem.Of(Runtime.Current), new View
+        {
+            worldToCamera = view.worldToCamera,
+            projection = view.projection,
+            eye = view.eye,
+            rotation = RotationOf(view.worldToCamera),
+            mask = view.cullingMask,
+            root = view.root,
+            lighting = view.lighting,
+            flipY = true,
+            pixelWidth = w * ss,
+            pixelHeight = h * ss,
+        });
+        RL.EndTextureMode();
+        Rlgl.SetMatrixProjection(saved);
+        var img = RL.LoadImageFromTexture(rt.Texture);
+        var src = new ReadOnlySpan<byte>(img.Data, w * ss * h * ss * 4);
+        target.SetPixels(Downsample(src, w, h, ss));
+        RL.UnloadImage(img);
+        RL.UnloadRenderTexture(rt);
+        return true;
+    }
+
+    static byte[] Downsample(ReadOnlySpan<byte> src, int w, int h, int ss)
+    {
+        var dst = new byte[w * h * 4];
+        int sw = w * ss;
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                float r = 0, g = 0, b = 0, a = 0;
+                for (int j = 0; j < ss; j++)
+                    for (int i = 0; i < ss; i++)
+                    {
+                        int k = ((y * ss + j) * sw + x * ss + i) * 4;
+                        float al = src[k + 3];
+                        r += src[k] * al; g += src[k + 1] * al; b += src[k + 2] * al; a += al;
+                    }
+                int o = (y * w + x) * 4;
+                if (a > 0) { dst[o] = (byte)(r / a); dst[o + 1] = (byte)(g / a); dst[o + 2] = (byte)(b / a); }
+                dst[o + 3] = (byte)(a / (ss * ss));
+            }
+        return dst;
+    }
+
+    void DrawToTarget(RenderSystem rs, Camera c)
+    {
+        var tex = c.targetTexture!;
+        var rt = RenderTargets.Acquire(tex);
+        if (rt.Id == 0) return;
+        var saved = Rlgl.GetMatrixProjection();
+        RL.BeginTextureMode(rt);
+        RL.ClearBackground(ToRl(c.backgroundColor));
+        var v = ViewOf(c, tex.width / (float)tex.height, tex.width, tex.height);
+        v.flipY = true;
+        DrawView(rs, v);
+        RL.EndTextureMode();
+        Rlgl.SetMatrixProjection(saved);
+    }
+
+    static View ViewOf(Camera c, float aspect, int pw, int ph) => new()
+    {
+        worldToCamera = c.worldToCameraMatrix,
+        projection = c.Projection(aspect),
+        eye = c.transform.position,
+        rotation = c.transform.rotation,
+        mask = c.cullingMask,
+        pixelWidth = Math.Max(1, pw),
+        pixelHeight = Math.Max(1, ph),
+    };
+
+    static Quaternion RotationOf(Matrix4x4 worldToCamera)
+    {
+        Matrix4x4.Invert(worldToCamera, out var camToWorld);
+        return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(camToWorld));
+    }
+
+    // ---- One view ----------------------------------------------------------------------
+
+    void DrawView(RenderSystem rs, View v)
+    {
+        if (!lit.ok)
+        {
+            if (!reportedShader) { reportedShader = true; Debug.LogError("The lit shader did not compile; the world is not drawn"); }
+            return;
+        }
+        var projection = v.projection;
+        if (v.flipY) projection *= Matrix4x4.CreateScale(1f, -1f, 1f);
+        var viewProj = v.worldToCamera * projection;
+        var frustum = Frustum.Of(viewProj);
+        int cullKeep = v.flipY ? CullBack : CullFront;
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(v.worldToCamera));
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(cullKeep);
+        lit.SetLighting(v.lighting ?? rs.GatherLighting(v.eye), v.eye);
+
+        // Solid renderers.
+        Rlgl.DisableColorBlend();
+        transparent.Clear();
+        drawnRenderers = 0;
+        if (v.root != null)
+        {
+            gathered.Clear();
+            IconRenderer.CollectDrawn(v.root, gathered);
+            foreach (var r in gathered) DrawRenderer(r, v, frustum, cullKeep, false);
+        }
+        else
+        {
+            var list = rs.renderers;
+            for (int i = 0; i < list.Count; i++) DrawRenderer(list[i], v, frustum, cullKeep, false);
+        }
+        Rlgl.EnableColorBlend();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+
+        if (v.root == null)
+        {
+            Rlgl.DisableDepthMask();
+            effects.BeginView(v.eye, v.rotation);
+            Rlgl.DisableBackfaceCulling();
+            effects.DrawShadows(rs, v.mask);
+            DrawOutlines(rs, v, viewProj, cullKeep == CullFront ? CullBack : CullFront);
+        }
+
+        // See-through renderers, far to near.
+        if (transparent.Count > 0)
+        {
+            Rlgl.DisableDepthMask();
+            transparent.Sort(static (a, b) => b.depth.CompareTo(a.depth));
+            foreach (var (_, r, slot) in transparent) DrawSlot((MeshRenderer)r, slot, v, cullKeep);
+            Rlgl.SetBlendMode(BlendMode.Alpha);
+        }
+
+        if (v.root == null)
+        {
+            Rlgl.DisableDepthMask();
+            Rlgl.DisableBackfaceCulling();
+            float time = Runtime.CurrentOrNull is { } rt ? (float)rt.Time.time : 0f;
+            effects.DrawTrails(rs, v.mask);
+            effects.DrawBeams(rs, v.mask, time);
+            effects.DrawParticles(rs, v.mask);
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullBack);
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+    }
+
+    void DrawRenderer(Renderer renderer, View v, Frustum frustum, int cullKeep, bool _)
+    {
+        if (renderer is not MeshRenderer r) return;
+        if ((v.mask & (1 << r.gameObject.layer)) == 0) return;
+        var mesh = r.drawnMesh;
+        if (mesh == null) return;
+        if (!frustum.Intersects(r.bounds)) return;
+        drawnRenderers++;
+        int slots = Math.Max(1, r.sharedMaterials.Length);
+        for (int s = 0; s < slots; s++)
+        {
+            var m = MaterialOf(r, s);
+            if (m.isTransparent)
+            {
+                float depth = Vector3.Transform(r.bounds.center, v.worldToCamera).Z;
+                transparent.Add((depth, r, s));
+                continue;
+            }
+            DrawSlot(r, s, v, cullKeep);
+        }
+    }
+
+    Murkle.Engine.Material MaterialOf(Renderer r, int slot) =>
+        slot < r.sharedMaterials.Length && r.sharedMaterials[slot] is { } m ? m : defaultMaterial;
+
+    void DrawSlot(MeshRenderer r, int slot, View v, int cullKeep)
+    {
+        var mesh = r.drawnMesh;
+        if (mesh == null) return;
+        var parts = meshes.Parts(mesh);
+        if (parts.Length == 0) return;
+        var m = MaterialOf(r, slot);
+        if (m.isTransparent) Rlgl.SetBlendMode(m.renderMode == RenderMode.Additive ? BlendMode.Additive : BlendMode.Alpha);
+        if (m.doubleSided) Rlgl.DisableBackfaceCulling();
+        lit.SetSurface(m);
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = m.mainTexture != null ? RaylibTextures.Get(m.mainTexture) : whiteTexture;
+        RL.DrawMesh(parts[Math.Min(slot, parts.Length - 1)], material, Matrix4x4.Transpose(r.transform.localToWorldMatrix));
+        if (m.doubleSided) { Rlgl.EnableBackfaceCulling(); Rlgl.SetCullFace(cullKeep); }
+    }
+
+    void DrawOutlines(RenderSystem rs, View v, Matrix4x4 viewProj, int cullHull)
+    {
+        if (rs.outlines.Count == 0 || !outlineShader.ok) return;
+        var omat = material;
+        omat.Shader = outlineShader.shader;
+        outlineShader.SetView(Matrix4x4.Transpose(viewProj));
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(cullHull);
+        for (int i = 0; i < rs.outlines.Count; i++)
+        {
+            var o = rs.outlines[i];
+            if (o.outlineColor.a <= 0.001f || o.outlineWidth <= 0f) continue;
+            o.CollectRenderers(outlined);
+            outlineShader.SetOutline(o.outlineColor, o.outlineWidth * v.pixelHeight / 960f, v.pixelWidth, v.pixelHeight);
+            foreach (var r in outlined)
+            {
+                if ((v.mask & (1 << r.gameObject.layer)) == 0 || r.drawnMesh is not { } mesh) continue;
+                var parts = meshes.OutlineParts(mesh);
+                var world = Matrix4x4.Transpose(r.transform.localToWorldMatrix);
+                foreach (var p in parts) RL.DrawMesh(p, omat, world);
+            }
+        }
+        Rlgl.DisableBackfaceCulling();
+    }
+
+    static Raylib_cs.Color ToRl(Murkle.Engine.Color c) => new(To8(c.r), To8(c.g), To8(c.b), To8(c.a));
+    static byte To8(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+
+    public void Dispose()
+    {
+        meshes.Dispose();
+        lit.Dispose();
+        outlineShader.Dispose();
+        RenderTargets.Dispose();
     }
 }

@@ -59,24 +59,28 @@ public sealed class Camera : Component
     /// </summary>
     public Matrix4x4 projectionMatrix => Projection(aspect);
 
-    public Matrix4x4 Projection(float aspectRatio)
+    public Matrix4x4 Projection(float aspectRatio) => orthographic
+        ? OrthographicMatrix(orthographicSize, aspectRatio, nearClipPlane, farClipPlane)
+        : PerspectiveMatrix(fieldOfView, aspectRatio, nearClipPlane, farClipPlane);
+
+    public static Matrix4x4 PerspectiveMatrix(float fieldOfView, float aspectRatio, float n, float f)
     {
-        float n = nearClipPlane, f = farClipPlane;
-        if (orthographic)
-        {
-            float hh = orthographicSize, hw = hh * aspectRatio;
-            return new Matrix4x4(
-                1f / hw, 0, 0, 0,
-                0, 1f / hh, 0, 0,
-                0, 0, 2f / (f - n), 0,
-                0, 0, -(f + n) / (f - n), 1);
-        }
         float y = 1f / MathF.Tan(fieldOfView * Mathf.Deg2Rad * 0.5f);
         return new Matrix4x4(
             y / aspectRatio, 0, 0, 0,
             0, y, 0, 0,
             0, 0, (f + n) / (f - n), 1,
             0, 0, -2f * f * n / (f - n), 0);
+    }
+
+    public static Matrix4x4 OrthographicMatrix(float halfHeight, float aspectRatio, float n, float f)
+    {
+        float hw = halfHeight * aspectRatio;
+        return new Matrix4x4(
+            1f / hw, 0, 0, 0,
+            0, 1f / halfHeight, 0, 0,
+            0, 0, 2f / (f - n), 0,
+            0, 0, -(f + n) / (f - n), 1);
     }
 
     // ---- Conversions -------------------------------------------------------------------
