@@ -139,7 +139,42 @@ sealed class EffectDrawer
         return t;
     }
 
-    // ---- Trails ------------------------------------------------------------------------
+    // ---- Ribbons (trails and beams) ----------------------------------------------------
+
+    Vector3[] rp = new Vector3[64];
+    float[] rw = new float[64];
+    Color[] rc = new Color[64];
+    int rn;
+
+    void RibbonBegin() => rn = 0;
+
+    void RibbonPoint(Vector3 p, float width, Color c)
+    {
+        if (rn > 0 && Vector3.DistanceSquared(rp[rn - 1], p) < 1e-10f) return;
+        if (rn == rp.Length) { Array.Resize(ref rp, rn * 2); Array.Resize(ref rw, rn * 2); Array.Resize(ref rc, rn * 2); }
+        rp[rn] = p; rw[rn] = width; rc[rn] = c; rn++;
+    }
+
+    /// <summary>A continuous strip through the points, turned to face the camera; texture u runs across it.</summary>
+    void RibbonEnd()
+    {
+        if (rn < 2) return;
+        Vector3 prevL = default, prevR = default;
+        for (int i = 0; i < rn; i++)
+        {
+            var tangent = rp[Math.Min(i + 1, rn - 1)] - rp[Math.Max(i - 1, 0)];
+            var side = Vector3.Cross(tangent, rp[i] - eye);
+            side = side.LengthSquared() < 1e-12f ? camRight : Vector3.Normalize(side);
+            var h = side * (rw[i] * 0.5f);
+            var l = rp[i] - h; var r = rp[i] + h;
+            if (i > 0)
+            {
+                Rlgl.CheckRenderBatchLimit(4);
+                V(prevL, 0f, 0.5f, rc[i - 1]); V(l, 0f, 0.5f, rc[i]); V(r, 1f, 0.5f, rc[i]); V(prevR, 1f, 0.5f, rc[i - 1]);
+            }
+            prevL = l; prevR = r;
+        }
+    }
 
     public void DrawTrails(RenderSystem rs, int mask)
     {
@@ -151,38 +186,21 @@ sealed class EffectDrawer
             Blend(tr.blend);
             Bind(white);
             Rlgl.Begin(DrawMode.Quads);
-            var head = tr.transform.position;
-            // Points from the head (newest) back to the tail (oldest).
-            Vector3 prev = head;
-            float prevAge = 0f;
+            RibbonBegin();
+            // From the head (the object now) back to the oldest point.
+            RibbonPoint(tr.transform.position, tr.startWidth, tr.startColor);
             for (int k = n - 1; k >= 0; k--)
             {
-                var p = tr.GetPosition(k);
                 float age = tr.GetAge01(k);
-                if (Vector3.DistanceSquared(p, prev) < 1e-10f) { prevAge = age; continue; }
-                Segment(prev, p, Width(tr, prevAge), Width(tr, age), Color.Lerp(tr.startColor, tr.endColor, prevAge), Color.Lerp(tr.startColor, tr.endColor, age));
-                prev = p;
-                prevAge = age;
+                RibbonPoint(tr.GetPosition(k), tr.startWidth + (tr.endWidth - tr.startWidth) * age, Color.Lerp(tr.startColor, tr.endColor, age));
             }
+            RibbonEnd();
             Rlgl.End();
             Rlgl.DrawRenderBatchActive();
         }
         End();
         Rlgl.SetBlendMode(BlendMode.Alpha);
     }
-
-    static float Width(TrailRenderer t, float age) => t.startWidth + (t.endWidth - t.startWidth) * age;
-
-    void Segment(Vector3 a, Vector3 b, float wa, float wb, Color ca, Color cb, float va = 0f, float vb = 1f)
-    {
-        var dir = b - a;
-        var side = Vector3.Cross(dir, (a + b) * 0.5f - eye);
-        if (side.LengthSquared() < 1e-12f) side = camRight;
-        side = Vector3.Normalize(side);
-        Quad(a - side * (wa * 0.5f), b - side * (wb * 0.5f), b + side * (wb * 0.5f), a + side * (wa * 0.5f), ca, cb, cb, ca, va, vb);
-    }
-
-    // ---- Beams -------------------------------------------------------------------------
 
     public void DrawBeams(RenderSystem rs, int mask, float time)
     {
@@ -191,51 +209,37 @@ sealed class EffectDrawer
         {
             var bm = rs.beams[i];
             if (!bm.isPlaying || (mask & (1 << bm.gameObject.layer)) == 0) continue;
+            var a = bm.startWorld;
+            var tip = bm.tipWorld;
+            if (Vector3.DistanceSquared(a, tip) < 1e-8f) continue;
             if (!any) { Bind(beam); any = true; }
             Blend(bm.blend);
             Rlgl.Begin(DrawMode.Quads);
-            var a = bm.startWorld;
-            var tip = bm.tipWorld;
-            var len = Vector3.Distance(a, tip);
-            if (len < 1e-4f) { Rlgl.End(); continue; }
-            var dir = (tip - a) / len;
+            var dir = Vector3.Normalize(tip - a);
             var sway = Vector3.Cross(dir, camForward);
             sway = sway.LengthSquared() < 1e-8f ? camRight : Vector3.Normalize(sway);
             int segs = Math.Clamp(bm.segments, 1, 64);
             float g = bm.growth;
-            // A wide soft glow, then a bright narrow core.
+            // A wide soft glow under a bright narrow core.
             for (int layer = 0; layer < 2; layer++)
             {
                 float w = layer == 0 ? bm.width * 2.6f : bm.width;
                 float alpha = layer == 0 ? 0.35f : 1f;
-                var prev = a;
-                var prevCol = bm.color.WithAlpha(bm.color.a * alpha);
-                for (int s = 1; s <= segs; s++)
+                RibbonBegin();
+                for (int s = 0; s <= segs; s++)
                 {
                     float t = s / (float)segs;
                     float bulge = MathF.Sin(t * MathF.PI) * bm.wave * MathF.Sin(time * bm.waveSpeed + t * 6f);
-                    var p = Vector3.Lerp(a, tip, t) + sway * bulge;
                     var c = Color.Lerp(bm.color, bm.endColor, t * g);
                     c.a *= alpha;
-                    SegmentAcross(prev, p, w, prevCol, c);
-                    prev = p;
-                    prevCol = c;
+                    RibbonPoint(Vector3.Lerp(a, tip, t) + sway * bulge, w, c);
                 }
+                RibbonEnd();
             }
             Rlgl.End();
             Rlgl.DrawRenderBatchActive();
         }
         if (any) End();
         Rlgl.SetBlendMode(BlendMode.Alpha);
-    }
-
-    /// <summary>A ribbon piece whose texture runs across its width (u) so the profile gives a bright middle.</summary>
-    void SegmentAcross(Vector3 a, Vector3 b, float w, Color ca, Color cb)
-    {
-        var side = Vector3.Cross(b - a, (a + b) * 0.5f - eye);
-        side = side.LengthSquared() < 1e-12f ? camRight : Vector3.Normalize(side);
-        var h = side * (w * 0.5f);
-        Rlgl.CheckRenderBatchLimit(4);
-        V(a - h, 0f, 0.5f, ca); V(b - h, 0f, 0.5f, cb); V(b + h, 1f, 0.5f, cb); V(a + h, 1f, 0.5f, ca);
     }
 }

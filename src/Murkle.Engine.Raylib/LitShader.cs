@@ -53,6 +53,8 @@ sealed unsafe class LitShader : IDisposable
         uniform vec3 uPointPos[8];
         uniform vec3 uPointColor[8];
         uniform float uPointRange[8];
+        uniform vec4 uFogColor;
+        uniform vec2 uFog;            // start, end distance (end <= start: none)
         out vec4 finalColor;
 
         vec3 shoulder(vec3 c) {
@@ -62,7 +64,12 @@ sealed unsafe class LitShader : IDisposable
 
         void main() {
             vec4 albedo = uColor * vColor * texture(texture0, vec2(vUV.x, 1.0 - vUV.y));
-            if (uSurface.z > 0.5) { finalColor = vec4(albedo.rgb + uEmission, albedo.a); return; }
+            if (uSurface.z > 0.5) {
+                vec3 u = albedo.rgb + uEmission;
+                if (uFog.y > uFog.x) u = mix(u, uFogColor.rgb, smoothstep(uFog.x, uFog.y, length(uViewPos - vWorld)));
+                finalColor = vec4(u, albedo.a);
+                return;
+            }
             vec3 N = normalize(vNormal);
             vec3 V = normalize(uViewPos - vWorld);
             if (uSurface.w > 0.5 && dot(N, V) < 0.0) N = -N;
@@ -86,14 +93,15 @@ sealed unsafe class LitShader : IDisposable
             }
             float rim = pow(1.0 - clamp(dot(N, V), 0.0, 1.0), 3.0) * uSurface.y;
             vec3 rimLight = rim * (uAmbSky * 0.7 + uSunColor * 0.3);
-            vec3 c = albedo.rgb * light + spec + rimLight + uEmission;
-            finalColor = vec4(shoulder(c), albedo.a);
+            vec3 c = shoulder(albedo.rgb * light + spec + rimLight + uEmission);
+            if (uFog.y > uFog.x) c = mix(c, uFogColor.rgb, smoothstep(uFog.x, uFog.y, length(uViewPos - vWorld)));
+            finalColor = vec4(c, albedo.a);
         }
         """;
 
     public readonly Shader shader;
     readonly int locColor, locEmission, locSurface, locTexST;
-    readonly int locSunDir, locSunColor, locAmbSky, locAmbGround, locView, locPointCount, locPointPos, locPointColor, locPointRange;
+    readonly int locSunDir, locSunColor, locAmbSky, locAmbGround, locView, locPointCount, locPointPos, locPointColor, locPointRange, locFogColor, locFog;
     public readonly bool ok;
 
     // The last surface sent, so renderers sharing a look send nothing.
@@ -107,6 +115,7 @@ sealed unsafe class LitShader : IDisposable
         locColor = Loc("uColor"); locEmission = Loc("uEmission"); locSurface = Loc("uSurface"); locTexST = Loc("uTexST");
         locSunDir = Loc("uSunDir"); locSunColor = Loc("uSunColor"); locAmbSky = Loc("uAmbSky"); locAmbGround = Loc("uAmbGround");
         locView = Loc("uViewPos"); locPointCount = Loc("uPointCount"); locPointPos = Loc("uPointPos"); locPointColor = Loc("uPointColor"); locPointRange = Loc("uPointRange");
+        locFogColor = Loc("uFogColor"); locFog = Loc("uFog");
     }
 
     int Loc(string name) => RL.GetShaderLocation(shader, name);
@@ -119,6 +128,10 @@ sealed unsafe class LitShader : IDisposable
         Set3(locAmbSky, Rgb(l.ambientSky));
         Set3(locAmbGround, Rgb(l.ambientGround));
         Set3(locView, viewer);
+        var fogColor = new Vector4(l.fogColor.r, l.fogColor.g, l.fogColor.b, 1f);
+        var fog = new Vector2(l.fogStart, l.fogEnd);
+        Rlgl.SetUniform(locFogColor, &fogColor, (int)ShaderUniformDataType.Vec4, 1);
+        Rlgl.SetUniform(locFog, &fog, (int)ShaderUniformDataType.Vec2, 1);
         int n = l.pointLightCount;
         Rlgl.SetUniform(locPointCount, &n, (int)ShaderUniformDataType.Int, 1);
         if (n > 0)

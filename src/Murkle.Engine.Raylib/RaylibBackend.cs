@@ -5,8 +5,12 @@ using RL = Raylib_cs.Raylib;
 
 namespace Murkle.Engine.Raylib;
 
-/// <summary>A real window: frame pacing, keyboard and mouse, and drawing through Raylib.</summary>
-public sealed class RaylibBackend : IBackend
+/// <summary>
+/// A real window: frame pacing, keyboard and mouse, and drawing through Raylib. The game is drawn in the
+/// window's game area (<see cref="ViewportFit"/>: all of a phone-shaped window, else a centred part of
+/// that shape between bars); screen sizes and pointer positions are those of the game area.
+/// </summary>
+public sealed class RaylibBackend : IBackend, IRenderDevice
 {
     readonly Stopwatch clock = new();
     double lastTime;
@@ -14,6 +18,17 @@ public sealed class RaylibBackend : IBackend
     string? screenshotPath;
     bool initialized;
     RaylibAudio? audio;
+    WorldRenderer? world;
+    ViewportFit.Rect area;          // logical window pixels, origin top-left
+    float pixelScale = 1f;          // framebuffer pixels per logical pixel
+    int appliedFrameRate = 60;
+
+    /// <summary>The game area in window pixels (origin top-left).</summary>
+    public ViewportFit.Rect GameArea => area;
+    /// <summary>The game area of the open window, for drawing code that works in window pixels (scissor rectangles).</summary>
+    internal static ViewportFit.Rect CurrentGameArea { get; private set; }
+    /// <summary>Renderers the world drew in the last frame.</summary>
+    public int DrawnRenderers => world?.drawnRenderers ?? 0;
 
     public int Width { get; private set; } = 540;
     public int Height { get; private set; } = 960;
@@ -37,10 +52,29 @@ public sealed class RaylibBackend : IBackend
         RL.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
         RL.SetTargetFPS(60);
         initialized = true;
-        Width = RL.GetScreenWidth();
-        Height = RL.GetScreenHeight();
+        world = new WorldRenderer();
+        UpdateArea();
         ScreenRenderer.Initialize(e);
         clock.Start();
+    }
+
+    void UpdateArea()
+    {
+        int sw = Math.Max(1, RL.GetScreenWidth()), sh = Math.Max(1, RL.GetScreenHeight());
+        area = ViewportFit.Fit(sw, sh);
+        CurrentGameArea = area;
+        pixelScale = Math.Max(0.01f, RL.GetRenderWidth() / (float)sw);
+        Width = area.width;
+        Height = area.height;
+    }
+
+    /// <summary>Frames per second asked by the game: −1 is the default 60, 0 uncapped (measurements).</summary>
+    void ApplyFrameRate()
+    {
+        int want = engine == null ? 60 : engine.targetFrameRate < 0 ? 60 : engine.targetFrameRate;
+        if (want == appliedFrameRate) return;
+        appliedFrameRate = want;
+        RL.SetTargetFPS(want);
     }
 
     public double NextFrameDelta()
@@ -48,8 +82,8 @@ public sealed class RaylibBackend : IBackend
         double now = clock.Elapsed.TotalSeconds;
         double dt = now - lastTime;
         lastTime = now;
-        Width = Math.Max(1, RL.GetScreenWidth());
-        Height = Math.Max(1, RL.GetScreenHeight());
+        UpdateArea();
+        ApplyFrameRate();
         var dpi = RL.GetWindowScaleDPI();
         DpiScale = dpi.X > 0 ? dpi.X : 1f;
         return dt <= 0 ? 1.0 / 60.0 : dt;
@@ -58,7 +92,7 @@ public sealed class RaylibBackend : IBackend
     public void PollInput(RawInput input)
     {
         KeyMap.Fill(input.keys);
-        input.mousePosition = RL.GetMousePosition();
+        input.mousePosition = RL.GetMousePosition() - new Vector2(area.x, area.y);
         input.mouseButtons[0] = RL.IsMouseButtonDown(MouseButton.Left);
         input.mouseButtons[1] = RL.IsMouseButtonDown(MouseButton.Right);
         input.mouseButtons[2] = RL.IsMouseButtonDown(MouseButton.Middle);
@@ -70,8 +104,20 @@ public sealed class RaylibBackend : IBackend
     public void Render(Runtime e)
     {
         RL.BeginDrawing();
-        WorldRenderer.Draw(e);
+        var screenProjection = Rlgl.GetMatrixProjection();
+        int fbw = Rlgl.GetFramebufferWidth(), fbh = Rlgl.GetFramebufferHeight();
+        // The game area in framebuffer pixels, from the bottom-left as the GPU counts.
+        var px = new ViewportFit.Rect((int)(area.x * pixelScale), fbh - (int)((area.y + area.height) * pixelScale),
+            (int)(area.width * pixelScale), (int)(area.height * pixelScale));
+        if (px.width != fbw || px.height != fbh) RL.ClearBackground(new Raylib_cs.Color(18, 16, 24, 255));
+        world?.Draw(e, px, pixelScale);
+        // The screen interface draws in game-area pixels.
+        Rlgl.Viewport(px.x, px.y, px.width, px.height);
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(Matrix4x4.CreateOrthographicOffCenter(0, area.width, area.height, 0, 0, 1)));
         ScreenRenderer.Draw(e);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(0, 0, fbw, fbh);
+        Rlgl.SetMatrixProjection(screenProjection);
         if (screenshotPath != null)
         {
             Rlgl.DrawRenderBatchActive();
@@ -96,11 +142,15 @@ public sealed class RaylibBackend : IBackend
         return true;
     }
 
+    public bool Capture(RenderView view, Murkle.Engine.Texture2D target) => world != null && world.Capture(view, target);
+
     public void Dispose()
     {
         audio?.Dispose();
         if (!initialized) return;
         initialized = false;
+        world?.Dispose();
+        world = null;
         RL.CloseWindow();
     }
 }

@@ -7,7 +7,7 @@ namespace Murkle.Engine;
 /// enabled) virtual cameras compete by <see cref="priority"/>; among equals the most recently activated
 /// wins. It follows <see cref="follow"/> at <see cref="followOffset"/> and turns towards
 /// <see cref="lookAt"/>, both softened by damping; without targets it stays where its object is. A
-/// confiner (a <see cref="BoxVolume"/> or any renderer) keeps the camera inside the volume's box.
+/// confiner (a collider, a <see cref="BoxVolume"/> or a renderer) keeps the camera inside the volume's box.
 /// </summary>
 public sealed class VirtualCamera : Component
 {
@@ -99,13 +99,30 @@ public sealed class VirtualCamera : Component
         return p;
     }
 
-    /// <summary>The world box of a volume component.</summary>
+    /// <summary>The world box of a volume component: a box volume, a renderer or a collider.</summary>
     public static bool TryGetBounds(Component c, out Bounds b)
     {
+        var m = c.transform.localToWorldMatrix;
         switch (c)
         {
             case BoxVolume v: b = v.bounds; return true;
             case Renderer r: b = r.bounds; return true;
+            case BoxCollider box: b = new Bounds(box.center, box.size).Transformed(m); return true;
+            case SphereCollider sphere: b = new Bounds(sphere.center, new Vector3(sphere.radius * 2f)).Transformed(m); return true;
+            case CapsuleCollider cap:
+                {
+                    var size = new Vector3(cap.radius * 2f);
+                    if (cap.direction is >= 0 and <= 2) size[cap.direction] = MathF.Max(cap.height, cap.radius * 2f);
+                    b = new Bounds(cap.center, size).Transformed(m);
+                    return true;
+                }
+            case MeshCollider mesh when mesh.points.Length > 0:
+                {
+                    var local = new Bounds(mesh.points[0], Vector3.Zero);
+                    foreach (var p in mesh.points) local.Encapsulate(p);
+                    b = local.Transformed(m);
+                    return true;
+                }
             default: b = default; return false;
         }
     }

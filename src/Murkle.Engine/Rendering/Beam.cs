@@ -24,6 +24,8 @@ public sealed class Beam : Component
     /// <summary>Pieces the beam is drawn in (more is smoother when it sways).</summary>
     public int segments = 16;
     public ParticleBlend blend = ParticleBlend.Additive;
+    /// <summary>Starts the beam (until stopped) whenever its object is switched on.</summary>
+    public bool playOnAwake;
 
     bool playing;
     float age, timeLeft;
@@ -70,7 +72,11 @@ public sealed class Beam : Component
         age = 0f;
     }
 
-    protected override void OnEnable() => RenderSystem.Of(Runtime.Current).beams.Add(this, ref renderSlot);
+    protected override void OnEnable()
+    {
+        RenderSystem.Of(Runtime.Current).beams.Add(this, ref renderSlot);
+        if (playOnAwake) StartBeam(0f);
+    }
 
     protected override void OnDisable()
     {

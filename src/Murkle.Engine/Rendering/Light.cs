@@ -8,7 +8,7 @@ namespace Murkle.Engine;
 /// </summary>
 public sealed class Light : Component
 {
-    public LightType type = LightType.Point;
+    public LightType lightType = LightType.Point;
     public Color color = Color.white;
     public float intensity = 1f;
     /// <summary>Point lights: distance at which the light has faded out.</summary>

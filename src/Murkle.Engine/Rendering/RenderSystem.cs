@@ -18,6 +18,7 @@ public sealed class RenderSystem : EngineSystem
     public readonly SlotList<TrailRenderer> trails = new(static (c, i) => c.renderSlot = i);
     public readonly SlotList<Outline> outlines = new(static (c, i) => c.renderSlot = i);
     public readonly SlotList<BlobShadow> shadows = new(static (c, i) => c.renderSlot = i);
+    public readonly SlotList<Fog> fogs = new(static (c, i) => c.renderSlot = i);
 
     public readonly SceneLighting lighting = new();
     internal long stamp;
@@ -60,7 +61,7 @@ public sealed class RenderSystem : EngineSystem
         {
             var l = lights[i];
             if (l.intensity <= 0f) continue;
-            if (l.type == LightType.Directional)
+            if (l.lightType == LightType.Directional)
             {
                 if (sun == null || l.intensity > sun.intensity) sun = l;
                 continue;
@@ -107,6 +108,17 @@ public sealed class RenderSystem : EngineSystem
             L.ambientSky = SceneLighting.NightSky;
             L.ambientGround = SceneLighting.NightGround;
         }
+
+        Fog? fog = null;
+        for (int i = 0; i < fogs.Count; i++)
+            if (fog == null || fogs[i].enabledStamp > fog.enabledStamp) fog = fogs[i];
+        if (fog != null && fog.endDistance > fog.startDistance)
+        {
+            L.fogColor = fog.useSkyColor && mainCamera is { } cam ? cam.backgroundColor : fog.color;
+            L.fogStart = fog.startDistance;
+            L.fogEnd = fog.endDistance;
+        }
+        else L.fogEnd = L.fogStart = 0f;
         return L;
     }
 

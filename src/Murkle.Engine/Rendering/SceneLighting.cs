@@ -22,6 +22,9 @@ public sealed class SceneLighting
     /// <summary>Colour times intensity.</summary>
     public readonly Color[] pointColors = new Color[MaxPointLights];
     public readonly float[] pointRanges = new float[MaxPointLights];
+    /// <summary>Distance haze (none while <see cref="fogEnd"/> is not beyond <see cref="fogStart"/>).</summary>
+    public Color fogColor;
+    public float fogStart, fogEnd;
 
     /// <summary>A rough measure of how bright a surface facing up and towards the sun is (for checks and tools).</summary>
     public float Brightness

@@ -19,7 +19,7 @@ public class LightingTests : IDisposable
     {
         var sunObject = new GameObject("Sun");
         var sun = sunObject.AddComponent<Light>();
-        sun.type = LightType.Directional;
+        sun.lightType = LightType.Directional;
         sun.intensity = 1.1f;
         sun.transform.eulerAngles = new Vector3(50, 30, 0);
         sunObject.AddComponent<AmbientLight>();
