@@ -32,7 +32,6 @@ sealed class AppOptions
           --input FILE        play a scripted input file (see README)
           --dump FILE         write the state of the run as JSON when it ends
           --screenshot FILE   save the last drawn frame as a PNG (window runs)
-          --scene PATH        open the scene template at PATH (as "Scenes/Test/RenderTest") instead of scene 0
           --validate          check every file under Resources/ and list all errors
           --soak SECONDS      random input over levels, menus and screens; non-zero exit on any error
           --scene PATH        open the scene template PATH (for example Scenes/Test/UI) instead of the loading scene
@@ -61,7 +60,6 @@ sealed class AppOptions
                 case "--input": o.inputFile = Next(); break;
                 case "--dump": o.dumpFile = Next(); break;
                 case "--screenshot": o.screenshotFile = Next(); break;
-                case "--scene": o.scene = Next(); break;
                 case "--validate": o.validate = true; break;
                 case "--soak": o.soakSeconds = PositiveDouble(a, Next()); break;
                 case "--scene": o.scene = Next(); break;

@@ -55,16 +55,6 @@ static class Program
             logToConsole = true,
         };
         if (o.dataDir != null) options.dataDir = Path.GetFullPath(o.dataDir);
-        if (o.scene != null)
-        {
-            if (!ResourceStore.IsValidPath(o.scene) || !File.Exists(Path.Combine(options.resourcesRoot, o.scene + ".json")))
-            {
-                Console.Error.WriteLine($"murkle: --scene: there is no scene template '{o.scene}' in the resources");
-                return 2;
-            }
-            // The named scene joins the build list after the game's own scenes and opens first.
-            options.buildList = options.buildList.Append(o.scene).ToArray();
-        }
         if (!Directory.Exists(options.resourcesRoot))
         {
             Console.Error.WriteLine($"murkle: the game's resources are missing (looked in {options.resourcesRoot})");
@@ -91,7 +81,7 @@ static class Program
         using var rt = new Runtime(options, backend);
         if (script != null) rt.Input.overrideDevice = script;
         Debug.Log($"Murkle {options.version}: data in {options.dataDir}{(o.seed.HasValue ? $", seed {o.seed}" : "")}");
-        rt.Start(o.scene != null ? options.buildList.Length - 1 : 0);
+        rt.Start();
 
         long frameLimit = o.frames ?? (o.seconds.HasValue ? (long)Math.Ceiling(o.seconds.Value / options.headlessFrameDelta - 1e-9) : long.MaxValue);
         double secondLimit = o.seconds ?? double.MaxValue;
