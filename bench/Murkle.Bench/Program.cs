@@ -5,6 +5,7 @@ var benches = new Dictionary<string, Action>
 {
     ["frame-loop"] = FrameLoopBench.Run,
     ["tweens"] = TweenBench.Run,
+    ["animation"] = AnimationBench.Run,
 };
 var chosen = args.Length == 0 ? benches.Keys.ToArray() : args;
 foreach (var name in chosen)
