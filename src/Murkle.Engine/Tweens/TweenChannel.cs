@@ -11,6 +11,8 @@ enum TweenChannel
     MaterialColor, MaterialFloat, MaterialOffset,
     Volume,
     BodyPosition, BodyRotation,
+    AnchoredPosition, AnchoredPositionX, AnchoredPositionY, UiSize, UiWidth, UiScale,
+    GraphicColor, GraphicAlpha, GroupAlpha, SliderValue, Text,
 }
 
 /// <summary>How a tween turns eased progress into a value.</summary>
@@ -30,4 +32,6 @@ enum TweenShape
     Jump,
     /// <summary>Along a path of waypoints.</summary>
     Path,
+    /// <summary>Text typed in character by character.</summary>
+    Text,
 }

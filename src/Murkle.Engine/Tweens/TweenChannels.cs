@@ -21,6 +21,17 @@ static class TweenChannels
             // which the body takes in the coming step: either way where the tween starts from.
             case TweenChannel.BodyPosition: return new Vector4(((Rigidbody)c.target!).transform.position, 0f);
             case TweenChannel.BodyRotation: return TweenCore.AsVector(((Rigidbody)c.target!).transform.rotation);
+            case TweenChannel.AnchoredPosition: return new Vector4(((RectTransform)c.target!).anchoredPosition, 0f, 0f);
+            case TweenChannel.AnchoredPositionX: return new Vector4(((RectTransform)c.target!).anchoredPosition.X, 0f, 0f, 0f);
+            case TweenChannel.AnchoredPositionY: return new Vector4(((RectTransform)c.target!).anchoredPosition.Y, 0f, 0f, 0f);
+            case TweenChannel.UiSize: return new Vector4(((RectTransform)c.target!).sizeDelta, 0f, 0f);
+            case TweenChannel.UiWidth: return new Vector4(((RectTransform)c.target!).sizeDelta.X, 0f, 0f, 0f);
+            case TweenChannel.UiScale: return new Vector4(((RectTransform)c.target!).transform.localScale, 0f);
+            case TweenChannel.GraphicColor: return ((Graphic)c.target!).color.ToVector4();
+            case TweenChannel.GraphicAlpha: return new Vector4(((Graphic)c.target!).alpha, 0f, 0f, 0f);
+            case TweenChannel.GroupAlpha: return new Vector4(((CanvasGroup)c.target!).alpha, 0f, 0f, 0f);
+            case TweenChannel.SliderValue: return new Vector4(((Slider)c.target!).value, 0f, 0f, 0f);
+            case TweenChannel.Text: return default; // the text itself is read by the text shape
         }
         var t = (Transform)c.target!;
         switch (c.channel)
@@ -57,6 +68,16 @@ static class TweenChannels
             case TweenChannel.Volume: ((AudioSource)c.target!).volume = v.X; return;
             case TweenChannel.BodyPosition: ((Rigidbody)c.target!).MovePosition(new Vector3(v.X, v.Y, v.Z)); return;
             case TweenChannel.BodyRotation: ((Rigidbody)c.target!).MoveRotation(TweenCore.AsQuaternion(v)); return;
+            case TweenChannel.AnchoredPosition: ((RectTransform)c.target!).anchoredPosition = new Vector2(v.X, v.Y); return;
+            case TweenChannel.AnchoredPositionX: { var r = (RectTransform)c.target!; r.anchoredPosition = new Vector2(v.X, r.anchoredPosition.Y); return; }
+            case TweenChannel.AnchoredPositionY: { var r = (RectTransform)c.target!; r.anchoredPosition = new Vector2(r.anchoredPosition.X, v.X); return; }
+            case TweenChannel.UiSize: ((RectTransform)c.target!).sizeDelta = new Vector2(v.X, v.Y); return;
+            case TweenChannel.UiWidth: { var r = (RectTransform)c.target!; r.sizeDelta = new Vector2(v.X, r.sizeDelta.Y); return; }
+            case TweenChannel.UiScale: ((RectTransform)c.target!).transform.localScale = new Vector3(v.X, v.Y, v.Z); return;
+            case TweenChannel.GraphicColor: ((Graphic)c.target!).color = Color.FromVector4(v); return;
+            case TweenChannel.GraphicAlpha: ((Graphic)c.target!).alpha = v.X; return;
+            case TweenChannel.GroupAlpha: ((CanvasGroup)c.target!).alpha = v.X; return;
+            case TweenChannel.SliderValue: ((Slider)c.target!).value = v.X; return;
         }
         var t = (Transform)c.target!;
         switch (c.channel)

@@ -49,6 +49,10 @@ sealed class TweenCore
     internal bool pathClosed, orientToPath;
     internal Vector3 lastPathPoint;
 
+    internal string textFrom = "", textTo = "";
+    internal bool richText;
+    internal int textLength, typed;
+
     internal Action? onComplete, onLoop;
 
     /// <summary>Loops handled in one step at most, so a very short looping tween cannot stall a frame.</summary>
@@ -83,6 +87,9 @@ sealed class TweenCore
         pathKind = PathKind.Linear;
         pathClosed = orientToPath = false;
         lastPathPoint = default;
+        textFrom = textTo = "";
+        richText = false;
+        textLength = typed = 0;
         onComplete = onLoop = null;
     }
 
@@ -188,6 +195,12 @@ sealed class TweenCore
                 lastPathPoint = new Vector3(current.X, current.Y, current.Z);
                 distance = path.Length;
                 break;
+            case TweenShape.Text:
+                textFrom = ((Text)target!).text ?? "";
+                textLength = TextTyping.VisibleLength(textTo, richText);
+                typed = -1;
+                distance = textLength;
+                break;
             default: // Lerp, Jump
                 from = current;
                 to = relative ? current + endValue : endValue;
@@ -283,6 +296,15 @@ sealed class TweenCore
                     float u = x - MathF.Min(MathF.Floor(x), hops - 1f);
                     basePoint.Y += jumpHeight * 4f * u * (1f - u);
                     Write(basePoint);
+                    break;
+                }
+            case TweenShape.Text:
+                {
+                    // A new string only when another character shows.
+                    int n = (int)MathF.Round(Mathf.Clamp01(e) * textLength);
+                    if (n == typed) break;
+                    typed = n;
+                    ((Text)target!).text = TextTyping.Compose(textFrom, textTo, n, richText);
                     break;
                 }
             case TweenShape.Path:
