@@ -55,28 +55,14 @@ public class LocalizationTests
         foreach (var l in languages) Assert.Equal(english, l.Keys.OrderBy(k => k));
     }
 
-    [Theory]
-    [InlineData("EN", 2, 2, "#FFFFFF", 30, 20, "#CE1124")]
-    [InlineData("FR", 5, 20, "#0055A4", 30, 20, "#FFFFFF")]
-    [InlineData("FR", 55, 20, "#EF4135", 55, 39, "#EF4135")]
-    public void Flags_are_painted_from_their_design(string code, int x1, int y1, string c1, int x2, int y2, string c2)
+    [Fact]
+    public void Each_language_shows_its_own_flag()
     {
         using var hub = Hub.Launch();
         var i18n = hub.Root.i18nManager!;
-        var flag = i18n.FlagOf(i18n.Languages.Single(l => l.code == code));
-        Assert.Equal((FlagPainter.Width, FlagPainter.Height), (flag.width, flag.height));
-        Assert.True(Color.TryParseHtml(c1, out var expected1));
-        Assert.True(Color.TryParseHtml(c2, out var expected2));
-        AssertNear(expected1, flag.GetPixel(x1, y1));
-        AssertNear(expected2, flag.GetPixel(x2, y2));
-        Assert.Same(flag, i18n.FlagOf(i18n.Languages.Single(l => l.code == code)));
-    }
-
-    static void AssertNear(Color expected, Color actual)
-    {
-        Assert.InRange(actual.r, expected.r - 0.01f, expected.r + 0.01f);
-        Assert.InRange(actual.g, expected.g - 0.01f, expected.g + 0.01f);
-        Assert.InRange(actual.b, expected.b - 0.01f, expected.b + 0.01f);
+        Assert.Equal(SpriteShape.FlagEN, i18n.GetCurrentStrite()!.shape);
+        i18n.NextLanguages();
+        Assert.Equal(SpriteShape.FlagFR, i18n.GetCurrentStrite()!.shape);
     }
 }
 

@@ -134,7 +134,11 @@ public class RootTests
     public void A_root_without_configuration_logs_it_and_runs_on_defaults_without_ads()
     {
         var template = File.ReadAllText(Path.Combine(RepoPaths.Resources, "ZDManager.json")).Replace("\"zdConfig\": \"Config/ZDConfig\"", "\"zdConfig\": null");
-        using var t = TestRuntime.Create(new Dictionary<string, string> { ["ZDManager"] = template, ["Sounds/Musics/Theme"] = Hub.ShortTheme }, startupHooks: true);
+        var resources = Directory.GetFiles(Path.Combine(RepoPaths.Resources, "UI/Sprites"), "*.json")
+            .ToDictionary(f => "UI/Sprites/" + Path.GetFileNameWithoutExtension(f), File.ReadAllText);
+        resources["ZDManager"] = template;
+        resources["Sounds/Musics/Theme"] = Hub.ShortTheme;
+        using var t = TestRuntime.Create(resources, startupHooks: true);
         t.Runtime.Start(firstScene: -1);
         t.Step(3);
         var root = ZDManager.instance!;

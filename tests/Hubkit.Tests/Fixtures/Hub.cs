@@ -43,7 +43,8 @@ sealed class Hub : IDisposable
     /// <summary>Starts the first launch: the start-up hooks create the root, then one frame runs.</summary>
     public static Hub Launch(Action<JsonObject>? config = null, bool development = false, Action<Runtime>? beforeStart = null)
     {
-        var resources = Shipped.ToDictionary(p => p, p => File.ReadAllText(Path.Combine(RepoPaths.Resources, p + ".json")));
+        var sprites = Directory.GetFiles(Path.Combine(RepoPaths.Resources, "UI/Sprites"), "*.json").Select(f => "UI/Sprites/" + Path.GetFileNameWithoutExtension(f));
+        var resources = Shipped.Concat(sprites).ToDictionary(p => p, p => File.ReadAllText(Path.Combine(RepoPaths.Resources, p + ".json")));
         resources["Config/ZDConfig"] = ConfigText(config);
         resources["Sounds/Musics/Theme"] = ShortTheme;
         resources["Scenes/Loading"] = "{ \"name\": \"Loading\" }";
@@ -89,6 +90,26 @@ sealed class Hub : IDisposable
 
     /// <summary>Runs until a rewarded video is ready.</summary>
     public void WaitForVideo() => Assert.True(Until(() => Ads.IsRewardBasedVideo()), "no rewarded video became ready");
+
+    /// <summary>A finger taps a point of the 1080×1920 canvas (units from its centre, y up) in the 540×960 window.</summary>
+    public void TapCanvas(float x, float y)
+    {
+        current.InputDevice.Tap(270f + x * 0.5f, 480f - y * 0.5f);
+        Step(2);
+    }
+
+    public void PressKey(KeyCode key)
+    {
+        current.InputDevice.Press(key);
+        Step();
+    }
+
+    /// <summary>The texts on screen, from the state dump.</summary>
+    public List<string> VisibleTexts()
+    {
+        using var doc = JsonDocument.Parse(StateDump.ToJson(Runtime));
+        return doc.RootElement.GetProperty("texts").EnumerateArray().Select(t => t.GetProperty("text").GetString()!).ToList();
+    }
 
     public IEnumerable<string> LogLines => current.LogLines;
     public IEnumerable<LogEntry> Log(LogLevel level) => Runtime.Log.Entries.Where(e => e.Level == level);

@@ -11,7 +11,6 @@ public class I18nManager : BaseManager
     public const string DefaultLanguage = "EN";
 
     Language[] languages = Array.Empty<Language>();
-    readonly Dictionary<string, Texture2D> flags = new(StringComparer.Ordinal);
     readonly HashSet<string> reportedMissing = new(StringComparer.Ordinal);
     int current;
 
@@ -65,13 +64,7 @@ public class I18nManager : BaseManager
     }
 
     /// <summary>The current language's flag.</summary>
-    public Texture2D? GetCurrentStrite() => languages.Length == 0 ? null : FlagOf(languages[current]);
-
-    public Texture2D FlagOf(Language language)
-    {
-        if (!flags.TryGetValue(language.code, out var tex)) flags[language.code] = tex = FlagPainter.Paint(language.flag);
-        return tex;
-    }
+    public Sprite? GetCurrentStrite() => languages.Length == 0 ? null : languages[current].flag;
 
     /// <summary>The text of <paramref name="key"/> in the current language, else in English, else the key itself (reported once).</summary>
     public string GetText(string key)

@@ -6,7 +6,8 @@ public sealed class Language : Asset
 {
     public string code = "";
     public string nativeName = "";
-    public FlagDesign flag = new();
+    /// <summary>The language's flag, a picture of the interface kit ({ "shape": "FlagEN" }).</summary>
+    public Sprite? flag;
     public LocalizedText[] texts = Array.Empty<LocalizedText>();
 
     readonly Dictionary<string, string> byKey = new(StringComparer.Ordinal);
@@ -18,8 +19,7 @@ public sealed class Language : Asset
     public override void OnLoaded(AssetContext context)
     {
         if (code.Length == 0) context.Error("a language needs a code");
-        int need = flag.pattern == FlagPattern.Cross ? 2 : 1;
-        if (flag.colors.Length < need) context.Error($"a {flag.pattern} flag needs at least {need} colour(s)");
+        if (flag == null) context.Error("a language needs a flag");
         byKey.Clear();
         for (int i = 0; i < texts.Length; i++)
         {

@@ -1,3 +1,0 @@
-namespace Hubkit;
-
-public enum FlagPattern { VerticalStripes, HorizontalStripes, Cross }
