@@ -6,6 +6,7 @@ var benches = new Dictionary<string, Action>
     ["frame-loop"] = FrameLoopBench.Run,
     ["tweens"] = TweenBench.Run,
     ["animation"] = AnimationBench.Run,
+    ["ui"] = UIBench.Run,
 };
 var chosen = args.Length == 0 ? benches.Keys.ToArray() : args;
 foreach (var name in chosen)

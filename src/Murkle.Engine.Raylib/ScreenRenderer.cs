@@ -277,7 +277,9 @@ static class ScreenRenderer
 
     // ---- Texts -------------------------------------------------------------------------
 
-    static readonly Vector2[] OutlineDirections = Enumerable.Range(0, 12).Select(i => new Vector2(MathF.Cos(i * MathF.PI / 6f), MathF.Sin(i * MathF.PI / 6f))).ToArray();
+    static readonly Vector2[] Around8 = Directions(8), Around12 = Directions(12);
+
+    static Vector2[] Directions(int n) => Enumerable.Range(0, n).Select(i => new Vector2(MathF.Cos(i * MathF.Tau / n), MathF.Sin(i * MathF.Tau / n))).ToArray();
 
     static void DrawText(in UIDrawItem d, Text t)
     {
@@ -299,28 +301,34 @@ static class ScreenRenderer
         if (d.shadow is { } sh && sh.effectColor.a > 0f)
         {
             var c = sh.effectColor; c.a *= d.color.a;
-            Lines(t, d.rect, font, size, new Vector2(sh.effectDistance.X, -sh.effectDistance.Y), C(c));
+            Lines(t, d.rect, font, size, new Vector2(sh.effectDistance.X, -sh.effectDistance.Y), C(c), true);
         }
         if (d.outline is { } ol && ol.effectColor.a > 0f && ol.width > 0f)
         {
             var c = ol.effectColor; c.a *= d.color.a;
             var rc = C(c);
-            int dirs = ol.width * sy > 2.5f ? 12 : 8;
-            for (int i = 0; i < dirs; i++)
-                Lines(t, d.rect, font, size, (dirs == 12 ? OutlineDirections[i] : OutlineDirections[(i * 3) / 2]) * ol.width, rc);
+            // Thick rims need more copies to stay round.
+            var dirs = ol.width * sy > 2.5f ? Around12 : Around8;
+            foreach (var dir in dirs) Lines(t, d.rect, font, size, dir * ol.width, rc, true);
         }
-        Lines(t, d.rect, font, size, Vector2.Zero, C(d.color));
+        Lines(t, d.rect, font, size, Vector2.Zero, C(d.color), false);
         Rlgl.PopMatrix();
     }
 
-    static void Lines(Text t, Rect rect, Font font, float size, Vector2 offset, RColor color)
+    static readonly RColor[] ColorStack = new RColor[8];
+
+    /// <param name="effect">Shadows and outlines keep their own colour over rich-text colours.</param>
+    static void Lines(Text t, Rect rect, Font font, float size, Vector2 offset, RColor color, bool effect)
     {
         var text = t.text;
         var lines = t.lines;
-        var metrics = (ITextMetrics)fonts!;
+        var metrics = fonts!;
         float lineH = size * TextLayout.LineHeightFactor * t.lineSpacing;
         float blockH = lines.Count * lineH;
         float top = rect.yMax - (rect.height - blockH) * t.VerticalFactor;
+        var boldFont = t.fontStyle == FontStyle.Bold ? font : metrics.Pick(FontStyle.Bold, font.BaseSize);
+        int depth = 0, bold = 0;
+        var current = color;
         for (int li = 0; li < lines.Count; li++)
         {
             var line = lines[li];
@@ -330,8 +338,31 @@ static class ScreenRenderer
             for (int i = line.start; i < line.start + line.length; i++)
             {
                 char c = text[i];
-                if (c != ' ' && c != '\r' && !char.IsSurrogate(c)) RL.DrawTextCodepoint(font, c, new Vector2(x, y), size, color);
-                x += metrics.Advance(c, size, t.fontStyle);
+                if (t.richText)
+                {
+                    int n = RichText.TagAt(text, i, out var tag, out var tagColor);
+                    if (n > 0)
+                    {
+                        switch (tag)
+                        {
+                            case RichTag.Bold: bold++; break;
+                            case RichTag.EndBold: if (bold > 0) bold--; break;
+                            case RichTag.Color when !effect:
+                                if (depth < ColorStack.Length) ColorStack[depth++] = current;
+                                var tc = tagColor; tc.a *= color.A / 255f;
+                                current = C(tc);
+                                break;
+                            case RichTag.EndColor when !effect:
+                                current = depth > 0 ? ColorStack[--depth] : color;
+                                break;
+                        }
+                        i += n - 1;
+                        continue;
+                    }
+                }
+                var style = bold > 0 ? FontStyle.Bold : t.fontStyle;
+                if (c != ' ' && c != '\r' && !char.IsSurrogate(c)) RL.DrawTextCodepoint(bold > 0 ? boldFont : font, c, new Vector2(x, y), size, current);
+                x += metrics.Advance(c, size, style);
             }
         }
     }

@@ -36,13 +36,14 @@ public static class MethodBinder
     const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public;
 
     /// <summary>Candidate methods by name: void, public, instance, with no parameter or one of a callable type.</summary>
-    public static IEnumerable<MethodInfo> Candidates(Type targetType, string name)
+    /// <param name="dynamicType">The value type of the list, when it carries one: methods taking exactly it qualify too (a stick's 2-vector).</param>
+    public static IEnumerable<MethodInfo> Candidates(Type targetType, string name, Type? dynamicType = null)
     {
         foreach (var m in targetType.GetMethods(Flags))
         {
             if (m.Name != name || m.ReturnType != typeof(void) || m.IsGenericMethodDefinition) continue;
             var ps = m.GetParameters();
-            if (ps.Length == 0 || (ps.Length == 1 && KindOf(ps[0].ParameterType) != null)) yield return m;
+            if (ps.Length == 0 || (ps.Length == 1 && (KindOf(ps[0].ParameterType) != null || ps[0].ParameterType == dynamicType))) yield return m;
         }
         var prop = targetType.GetProperty(name, Flags);
         if (prop?.SetMethod is { IsPublic: true } setter && KindOf(prop.PropertyType) != null) yield return setter;
@@ -58,7 +59,7 @@ public static class MethodBinder
     /// <summary>Resolves a call for code-built event lists; throws with the reason when nothing matches.</summary>
     public static PersistentCall Resolve(EngineObject target, string method, object? argument, Type? dynamicType = null)
     {
-        var cands = Candidates(target.GetType(), method).ToList();
+        var cands = Candidates(target.GetType(), method, dynamicType).ToList();
         if (cands.Count == 0) throw new ArgumentException($"{target.GetType().Name} has no public method '{method}' that an event list can call");
         foreach (var m in cands)
         {
@@ -66,7 +67,7 @@ public static class MethodBinder
             if (argument == null && ps.Length == 0) return new PersistentCall(target, method, CallArgument.None, null, m);
             if (argument == null && dynamicType != null && ps.Length == 1 && ps[0].ParameterType == dynamicType)
                 return new PersistentCall(target, method, CallArgument.Dynamic, null, m);
-            if (argument != null && ps.Length == 1 && ps[0].ParameterType.IsInstanceOfType(argument))
+            if (argument != null && ps.Length == 1 && KindOf(ps[0].ParameterType) != null && ps[0].ParameterType.IsInstanceOfType(argument))
                 return new PersistentCall(target, method, KindOf(ps[0].ParameterType)!.Value, argument, m);
         }
         throw new ArgumentException($"{target.GetType().Name}.{method} does not take {(argument == null ? "no argument" : "a " + argument.GetType().Name)}");

@@ -345,7 +345,7 @@ static class ValueReader
         var target = ctx.objectResolver(te.GetString()!, typeof(EngineObject), $"{cp}.target") as EngineObject;
         if (target is null) return null;
         var method = me.GetString()!;
-        var cands = MethodBinder.Candidates(target.GetType(), method).ToList();
+        var cands = MethodBinder.Candidates(target.GetType(), method, valueType).ToList();
         if (cands.Count == 0)
         {
             var names = target.GetType().GetMethods().Where(m => m.ReturnType == typeof(void) && m.GetParameters().Length <= 1).Select(m => m.Name).Distinct();
@@ -365,7 +365,8 @@ static class ValueReader
             ctx.Error(cp, $"{target.GetType().Name}.{method} takes an argument: add \"arg\"");
             return null;
         }
-        var ones = cands.Where(m => m.GetParameters().Length == 1).ToList();
+        // A constant argument must be of a kind a template can write.
+        var ones = cands.Where(m => m.GetParameters() is { Length: 1 } ps && MethodBinder.KindOf(ps[0].ParameterType) != null).ToList();
         if (ones.Count == 0) { ctx.Error($"{cp}.arg", $"{target.GetType().Name}.{method} takes no argument"); return null; }
         var chosen = ones.Count == 1 ? ones[0] : ones.FirstOrDefault(m => Fits(m.GetParameters()[0].ParameterType, ae)) ?? ones[0];
         var pt = chosen.GetParameters()[0].ParameterType;

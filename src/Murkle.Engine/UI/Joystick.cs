@@ -43,13 +43,13 @@ public sealed class Joystick : Component
     protected override void Awake()
     {
         if (GetComponent<RectTransform>() == null) gameObject.AddComponent<RectTransform>();
-        // The stick's own pictures must not catch a second finger as interface.
-        if (background != null)
-            foreach (var g in background.GetComponentsInChildren<Graphic>(true)) g.raycastTarget = false;
     }
 
     protected override void OnEnable()
     {
+        // The stick's own pictures must not catch a second finger as interface.
+        if (background != null && !background.isDestroyed)
+            foreach (var g in background.GetComponentsInChildren<Graphic>(true)) g.raycastTarget = false;
         Runtime.Current.GetSystem<UISystem>().Register(this);
         ShowStick(!hideWhenIdle);
     }

@@ -20,6 +20,8 @@ public sealed class Text : Graphic
     public float lineSpacing = 1f;
     public bool bestFit;
     public float minFontSize = 16f;
+    /// <summary>Reads &lt;b&gt; and &lt;color=…&gt; tags (see <see cref="RichText"/>) instead of showing them.</summary>
+    public bool richText;
 
     public Text() { raycastTarget = false; }
 
@@ -27,7 +29,7 @@ public sealed class Text : Graphic
     internal readonly List<TextLine> lines = new();
     string? cachedText;
     float cachedSize = -1, cachedWidth = -1, cachedHeight = -1, cachedSpacing = -1;
-    bool cachedWrap, cachedFit;
+    bool cachedWrap, cachedFit, cachedRich;
     FontStyle cachedStyle;
     ITextMetrics? cachedMetrics;
     float fittedSize;
@@ -65,14 +67,15 @@ public sealed class Text : Graphic
     {
         var t = text ?? "";
         if (ReferenceEquals(t, cachedText) && fontSize == cachedSize && width == cachedWidth && height == cachedHeight && wrap == cachedWrap
-            && bestFit == cachedFit && fontStyle == cachedStyle && lineSpacing == cachedSpacing && ReferenceEquals(metrics, cachedMetrics))
+            && bestFit == cachedFit && fontStyle == cachedStyle && lineSpacing == cachedSpacing && ReferenceEquals(metrics, cachedMetrics)
+            && richText == cachedRich)
             return;
         cachedText = t; cachedSize = fontSize; cachedWidth = width; cachedHeight = height; cachedWrap = wrap;
-        cachedFit = bestFit; cachedStyle = fontStyle; cachedSpacing = lineSpacing; cachedMetrics = metrics;
+        cachedFit = bestFit; cachedStyle = fontStyle; cachedSpacing = lineSpacing; cachedMetrics = metrics; cachedRich = richText;
 
         float size = MathF.Max(0f, fontSize);
         float maxWidth = wrap ? width : float.PositiveInfinity;
-        TextLayout.Break(t, size, fontStyle, maxWidth, metrics, lines);
+        TextLayout.Break(t, size, fontStyle, maxWidth, metrics, lines, richText);
         if (bestFit && !Fits(width, height, size))
         {
             // Largest size that fits, by halving the interval.
@@ -80,11 +83,11 @@ public sealed class Text : Graphic
             for (int i = 0; i < 12; i++)
             {
                 float mid = (lo + hi) * 0.5f;
-                TextLayout.Break(t, mid, fontStyle, maxWidth, metrics, lines);
+                TextLayout.Break(t, mid, fontStyle, maxWidth, metrics, lines, richText);
                 if (Fits(width, height, mid)) lo = mid; else hi = mid;
             }
             size = lo;
-            TextLayout.Break(t, size, fontStyle, maxWidth, metrics, lines);
+            TextLayout.Break(t, size, fontStyle, maxWidth, metrics, lines, richText);
         }
         fittedSize = size;
     }

@@ -147,4 +147,43 @@ public class JoystickTests : IDisposable
         t.Step(3);
         Assert.Equal(3, values.Count);
     }
+
+    [Fact]
+    public void A_template_wires_the_stick_to_a_method_taking_the_deflection()
+    {
+        using var rt = TestRuntime.Create(new Dictionary<string, string>
+        {
+            ["Scenes/Loading"] = """
+            { "name": "Main", "children": [
+              { "name": "Ghost", "components": [ { "type": "StickReader" } ] },
+              { "name": "Canvas", "components": [ { "type": "RectTransform" }, { "type": "Canvas" }, { "type": "CanvasScaler" } ], "children": [
+                { "name": "Joystick", "components": [
+                    { "type": "RectTransform", "anchorMin": [0, 0], "anchorMax": [1, 1], "sizeDelta": [0, 0] },
+                    { "type": "Joystick", "background": "Canvas/Joystick/Ring", "handle": "Canvas/Joystick/Ring/Knob",
+                      "onValue": [ { "target": "Ghost:StickReader", "method": "GetInput" } ] } ],
+                  "children": [ { "name": "Ring", "components": [ { "type": "RectTransform", "sizeDelta": [300, 300] }, { "type": "Image" } ],
+                    "children": [ { "name": "Knob", "components": [ { "type": "RectTransform" }, { "type": "Image" } ] } ] } ] }
+              ] } ] }
+            """,
+        });
+        rt.Runtime.Start();
+        rt.Step();
+        Assert.True(rt.Runtime.Log.errorCount == 0, string.Join("\n", rt.LogLines));
+        var reader = EngineObject.FindObjectOfType<StickReader>()!;
+        rt.Down(new Vector2(270, 700));
+        rt.MoveTo(new Vector2(270, 700 - 65));
+        Near(new Vector2(0, 1), reader.last);
+        rt.Up();
+        Near(Vector2.Zero, reader.last);
+        Assert.Equal(3, reader.calls);
+        Assert.False(EngineObject.FindObjectOfType<Image>(includeInactive: true)!.raycastTarget);   // the ring never blocks a second finger
+    }
+}
+
+/// <summary>Takes the stick's deflection, as the ghost's movement does.</summary>
+public class StickReader : Component
+{
+    public Vector2 last;
+    public int calls;
+    public void GetInput(Vector2 v) { last = v; calls++; }
 }

@@ -143,6 +143,34 @@ public class LayoutTests : IDisposable
     }
 
     [Fact]
+    public void A_world_anchored_canvas_sits_where_its_object_shows_and_hides_behind_the_camera()
+    {
+        var cam = new GameObject("Camera").AddComponent<Camera>();
+        cam.transform.position = new Vector3(0, 2, -10);
+        var root = new GameObject("Slot Button");
+        root.transform.position = new Vector3(3, 1, 4);
+        root.AddComponent<RectTransform>().sizeDelta = new Vector2(160, 160);
+        root.AddComponent<CanvasScaler>();
+        root.AddComponent<Canvas>().renderMode = CanvasRenderMode.WorldAnchored;
+        var clicks = new List<string>();
+        var button = UIFixture.Button(root.GetComponent<Canvas>()!, "Buy", Vector2.Zero, new Vector2(160, 160), clicks);
+        t.Step();
+        var expected = cam.WorldToScreenPoint(root.transform.position);
+        Assert.Equal(new Vector2(expected.X, expected.Y), button.rectTransform.screenRect.center, new Vec2Tolerance(0.01f));
+        Near(80, button.rectTransform.screenRect.width);
+        t.Down(new Vector2(expected.X, expected.Y)); t.Up();
+        Assert.Equal(new[] { "Buy" }, clicks);
+        // Moving the camera moves the button with the world.
+        cam.transform.position = new Vector3(2, 2, -10);
+        t.Step();
+        Assert.InRange(button.rectTransform.screenRect.center.X, 0, expected.X - 1);
+        // Behind the camera it is not drawn and takes no touch.
+        cam.transform.position = new Vector3(0, 2, 10);
+        t.Step();
+        Assert.False(button.targetGraphic!.isVisible);
+    }
+
+    [Fact]
     public void A_grid_places_children_in_rows_and_grows_to_fit()
     {
         var canvas = UIFixture.Canvas();

@@ -27,6 +27,25 @@ public class TextLayoutTests
         foreach (var l in lines) Assert.Equal(l.length * 10f, l.width);
     }
 
+    /// <summary>Bold characters are twice as wide, so the measured style shows.</summary>
+    sealed class BoldIsWide : ITextMetrics
+    {
+        public float Advance(char c, float size, FontStyle style) => style == FontStyle.Bold ? 2 * size : size;
+    }
+
+    [Theory]
+    [InlineData("<b>Hi</b> there", 1000f, new[] { "<b>Hi</b> there" }, new[] { 100f })]
+    [InlineData("Coins: <color=#FFC83D>250</color>", 80f, new[] { "Coins:", "<color=#FFC83D>250</color>" }, new[] { 60f, 30f })]
+    [InlineData("<size=40>big</size> a<b", 1000f, new[] { "<size=40>big</size> a<b" }, new[] { 70f })]
+    [InlineData("<color=nonsense>x</color>", 1000f, new[] { "<color=nonsense>x</color>" }, new[] { 170f })]
+    public void Rich_text_tags_take_no_room_and_bold_runs_are_measured_bold(string text, float width, string[] expected, float[] widths)
+    {
+        var lines = new List<TextLine>();
+        TextLayout.Break(text, 10f, FontStyle.Normal, width, new BoldIsWide(), lines, richText: true);
+        Assert.Equal(expected, lines.Select(l => text.Substring(l.start, l.length)).ToArray());
+        Assert.Equal(widths, lines.Select(l => l.width).ToArray());
+    }
+
     [Fact]
     public void Best_fit_shrinks_until_the_text_fits_and_never_grows()
     {
