@@ -28,6 +28,18 @@ public class ShippedRigTests
     }
 
     [Fact]
+    public void The_walkers_scene_walks_both_rigs_without_a_complaint()
+    {
+        using var t = TestRuntime.Create(configure: o => o.buildList = new[] { "Scenes/Test/Walkers" });
+        t.Runtime.Start();
+        t.Seconds(1);
+        var animators = t.Runtime.GetSystem<AnimatorSystem>().Animators.ToArray();
+        Assert.Equal(new[] { "Person", "Ghost Cat" }, animators.Select(a => a.name).ToArray());
+        Assert.All(animators, a => Assert.Equal("Walk", a.GetCurrentAnimatorStateInfo(0).name));
+        Assert.DoesNotContain(t.Runtime.Log.Entries, e => e.Level >= LogLevel.Error);
+    }
+
+    [Fact]
     public void The_ghost_cat_hops_on_its_trigger_and_lands_back_in_its_idle()
     {
         using var t = TestRuntime.Create();
