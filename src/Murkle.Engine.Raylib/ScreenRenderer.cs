@@ -47,7 +47,9 @@ static class ScreenRenderer
                 if (scissor) RL.EndScissorMode();
                 scissor = d.clipped;
                 current = d.clip;
-                if (scissor) RL.BeginScissorMode((int)MathF.Floor(d.clip.x), (int)MathF.Floor(d.clip.y), (int)MathF.Ceiling(d.clip.width), (int)MathF.Ceiling(d.clip.height));
+                // The scissor counts in window pixels; the interface in pixels of the game area.
+                var area = RaylibBackend.CurrentGameArea;
+                if (scissor) RL.BeginScissorMode(area.x + (int)MathF.Floor(d.clip.x), area.y + (int)MathF.Floor(d.clip.y), (int)MathF.Ceiling(d.clip.width), (int)MathF.Ceiling(d.clip.height));
             }
             if (d.kind == UIDrawKind.Caret) { Solid(d.toScreen, d.rect, d.color); continue; }
             switch (d.graphic)

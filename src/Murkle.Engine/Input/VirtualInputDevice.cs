@@ -22,6 +22,23 @@ public class VirtualInputDevice : IInputDevice
     /// <summary>Pointer down this frame and up the next.</summary>
     public void Tap(float x, float y) { Down(x, y); releaseNextFrame = true; }
 
+    readonly List<(int id, Vector2 pos)> fingers = new();
+
+    /// <summary>An extra finger (id 1 and up; the pointer is touch 0) goes down, as on a touch screen.</summary>
+    public void FingerDown(int id, float x, float y)
+    {
+        if (id <= 0) throw new ArgumentOutOfRangeException(nameof(id), "finger 0 is the pointer");
+        FingerUp(id);
+        fingers.Add((id, new Vector2(x, y)));
+    }
+
+    public void FingerMove(int id, float x, float y)
+    {
+        for (int i = 0; i < fingers.Count; i++) if (fingers[i].id == id) fingers[i] = (id, new Vector2(x, y));
+    }
+
+    public void FingerUp(int id) => fingers.RemoveAll(f => f.id == id);
+
     public void Hold(KeyCode k) => keys[(int)k] = true;
     public void Release(KeyCode k) => keys[(int)k] = false;
 
@@ -37,6 +54,8 @@ public class VirtualInputDevice : IInputDevice
         state.mouseButtons[0] = pointerDown;
         state.mousePosition = pointer;
         state.typed.AddRange(typed);
+        state.extraTouches.Clear();
+        state.extraTouches.AddRange(fingers);
         typed.Clear();
         // One-frame keys and taps end after the frame that saw them.
         foreach (var k in oneFrameKeys) keys[(int)k] = false;

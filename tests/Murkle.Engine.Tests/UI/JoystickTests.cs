@@ -89,6 +89,29 @@ public class JoystickTests : IDisposable
     }
 
     [Fact]
+    public void A_second_finger_taps_a_button_while_the_first_holds_the_stick()
+    {
+        var clicks = new List<string>();
+        var b = UIFixture.Button(canvas, "Pause", new Vector2(300, 700), new Vector2(200, 200), clicks);
+        t.Step();
+        var start = UIFixture.Screen(-200, -400);
+        t.Down(start);
+        t.MoveTo(start + new Vector2(65, 0));
+        var onButton = b.rectTransform.screenRect.center;
+        t.InputDevice.FingerDown(1, onButton.X, onButton.Y); t.Step();
+        Near(new Vector2(1, 0), values[^1]);                 // the stick keeps its finger
+        Assert.Equal(1, t.Runtime.Input.touchCount);           // the button's finger is not the game's
+        t.InputDevice.FingerUp(1); t.Step();
+        Assert.Equal(new[] { "Pause" }, clicks);
+        Assert.True(stick.isDragging);
+        // A second finger off the interface does not take the stick over.
+        t.InputDevice.FingerDown(2, start.X + 200, start.Y); t.Step();
+        t.InputDevice.FingerMove(2, start.X + 300, start.Y - 100); t.Step();
+        Near(new Vector2(1, 0), values[^1]);
+        Assert.Equal(0, stick.trackedFinger);
+    }
+
+    [Fact]
     public void Clearing_the_gesture_kit_ends_the_drag_until_the_finger_lifts()
     {
         var start = UIFixture.Screen(0, -400);
