@@ -41,7 +41,6 @@ public sealed class AudioSystem : EngineSystem
 
     public IReadOnlyList<PlayedSound> Played => played;
     public IReadOnlyList<AudioVoice> Voices => voices;
-    public bool HasDevice => device != null;
 
     public void ClearRecord() => played.Clear();
 
