@@ -7,6 +7,7 @@ var benches = new Dictionary<string, Action>
     ["tweens"] = TweenBench.Run,
     ["animation"] = AnimationBench.Run,
     ["ui"] = UIBench.Run,
+    ["physics"] = PhysicsBench.Run,
 };
 var chosen = args.Length == 0 ? benches.Keys.ToArray() : args;
 foreach (var name in chosen)

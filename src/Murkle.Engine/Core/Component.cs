@@ -40,11 +40,15 @@ public abstract class Component : EngineObject
 
     public bool isActiveAndEnabled => _enabled && _gameObject != null && _gameObject.activeInHierarchy && awoken;
 
+    /// <summary>Bumped whenever a component is added anywhere (physics re-reads which objects listen to contacts).</summary>
+    internal static int attachVersion;
+
     internal void Attach(GameObject go)
     {
         _gameObject = go;
         creationId = Runtime.NextId();
         callbacks = CallbackTable.For(GetType());
+        Interlocked.Increment(ref attachVersion);
     }
 
     // ---- Lookups -----------------------------------------------------------------------

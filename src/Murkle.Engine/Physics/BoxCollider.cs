@@ -27,6 +27,7 @@ public sealed class BoxCollider : Collider
 
     internal override float Volume(Vector3 scale) { var e = Extent(scale); return e.X * e.Y * e.Z; }
     internal override void ResizeShape(RigidBodyShape target, Vector3 scale) => ((BoxShape)target).Size = Extent(scale);
-    internal override bool ParamsChanged() => center != builtCenter || size != builtSize;
+    internal override bool ParamsChanged() =>
+        !center.Equals(builtCenter) || !size.Equals(builtSize);
     internal override void RememberParams() { builtCenter = center; builtSize = size; }
 }

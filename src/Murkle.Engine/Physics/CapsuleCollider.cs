@@ -57,6 +57,7 @@ public sealed class CapsuleCollider : Collider
         c.Length = l;
     }
 
-    internal override bool ParamsChanged() => center != builtCenter || radius != builtRadius || height != builtHeight || direction != builtDirection;
+    internal override bool ParamsChanged() =>
+        !center.Equals(builtCenter) || !radius.Equals(builtRadius) || !height.Equals(builtHeight) || !direction.Equals(builtDirection);
     internal override void RememberParams() { builtCenter = center; builtRadius = radius; builtHeight = height; builtDirection = direction; }
 }

@@ -28,6 +28,9 @@ public abstract class Collider : Component
     internal Vector3 shapeScale;
     internal Vector3 syncedPosition;    // static: the transform pose last applied; part of a body: centre relative to the body
     internal Quaternion syncedRotation;
+    internal CallbackMask listenMask;   // callbacks that components on its object and its body's object override
+    internal int listenVersion = -1;
+    internal Rigidbody? listenBody;
 
     /// <summary>The body this collider moves with, or null for a static collider (or one that is off).</summary>
     public Rigidbody? attachedRigidbody
@@ -36,6 +39,21 @@ public abstract class Collider : Component
         {
             world?.Flush();
             return live ? body : null;
+        }
+    }
+
+    /// <summary>The world box around the collider as last simulated; empty (at the object) while the collider is off.</summary>
+    public Bounds bounds
+    {
+        get
+        {
+            world?.Flush();
+            var jb = PhysicsWorld.BodyOf(this);
+            if (!live || shape == null || jb == null) return new Bounds(transform.position, Vector3.Zero);
+            var q = jb.Orientation;
+            var p = jb.Position;
+            shape.CalculateBoundingBox(q, p, out var box);
+            return Bounds.FromMinMax(box.Min.ToV(), box.Max.ToV());
         }
     }
 

@@ -29,7 +29,7 @@ public sealed class HingeJoint : Joint
     JointMotor builtMotor;
 
     /// <summary>The turn from the pose it was made in, in degrees, in the sense of <see cref="Transform.Rotate(Vector3, float, Space)"/> about the axis.</summary>
-    public float angle => built is JHingeJoint h ? h.HingeAngle.Angle.Degree : 0f;
+    public float angle => built is JHingeJoint h ? -h.HingeAngle.Angle.Degree : 0f;
 
     internal override JJoint Create(World w, JRigidBody own, JRigidBody other, JVector worldAnchor, JVector connectedWorldAnchor)
     {
@@ -40,7 +40,8 @@ public sealed class HingeJoint : Joint
             float lo = Math.Clamp(MathF.Min(limits.min, limits.max), -180f, 180f);
             float hi = Math.Clamp(MathF.Max(limits.min, limits.max), -180f, 180f);
             if (limits.min > limits.max) Debug.LogError($"HingeJoint on '{transform.GetPath()}': limits min {limits.min} is above max {limits.max}; swapped");
-            limit = AngularLimit.FromDegree(lo, hi);
+            // Jitter2 measures the connected body against this one: the other way round.
+            limit = AngularLimit.FromDegree(-hi, -lo);
         }
         var drive = useMotor ? JointDrive.Motor : useSpring && (spring.spring > 0f || spring.damper > 0f) ? JointDrive.Servo : JointDrive.None;
         var j = new JHingeJoint(w, own, other, worldAnchor, a.ToJ(), limit, drive);
@@ -48,7 +49,7 @@ public sealed class HingeJoint : Joint
         if (drive == JointDrive.Motor)
         {
             var m = j.Motor!;
-            m.TargetVelocity = motor.targetVelocity * Mathf.Deg2Rad;
+            m.TargetVelocity = -motor.targetVelocity * Mathf.Deg2Rad;
             m.MaximumTorque = MathF.Max(0f, motor.force);
         }
         else if (drive == JointDrive.Servo)
@@ -62,7 +63,7 @@ public sealed class HingeJoint : Joint
             servo.MaximumTorque = float.PositiveInfinity;
             servo.Softness = 1f / denominator;
             servo.Bias = h * k / denominator;
-            servo.TargetAngle = JAngle.FromDegree(Math.Clamp(spring.targetPosition, -180f, 180f));
+            servo.TargetAngle = JAngle.FromDegree(-Math.Clamp(spring.targetPosition, -180f, 180f));
         }
         return j;
     }

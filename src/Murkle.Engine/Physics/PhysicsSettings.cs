@@ -60,19 +60,3 @@ public sealed class PhysicsSettings : Asset
             if (l != null && l.index is >= 0 and <= 31 && !string.IsNullOrWhiteSpace(l.name)) Layers.SetName(l.index, l.name);
     }
 }
-
-/// <summary>A named layer of <see cref="PhysicsSettings"/>.</summary>
-[Serializable]
-public sealed class LayerName
-{
-    public int index;
-    public string name = "";
-}
-
-/// <summary>Two layers (by name) whose colliders pass through each other.</summary>
-[Serializable]
-public sealed class LayerPair
-{
-    public string a = "";
-    public string b = "";
-}

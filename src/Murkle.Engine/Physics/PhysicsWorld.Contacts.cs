@@ -73,6 +73,7 @@ public sealed partial class PhysicsWorld
     }
 
     readonly List<JitterEvent> jitterEvents = new();
+    bool shapesRemoved;   // some contact pairs may be stale: check them all after the next step
     readonly Dictionary<(ulong, ulong), ContactPair> pairsByKey = new();
     readonly List<ContactPair> livePairs = new();
     readonly Stack<ContactPair> pairPool = new();
@@ -105,7 +106,11 @@ public sealed partial class PhysicsWorld
     {
         ref var cd = ref a.Handle.Data;
         var e = new JitterEvent { begin = true, key1 = cd.Key.Key1, key2 = cd.Key.Key2, arbiter = a };
-        Capture(a, ref e.snapshot);
+        // The contact is recorded for stays and exits either way; its picture only when someone will look.
+        if (shapeOwners.TryGetValue(e.key1, out var c1) && shapeOwners.TryGetValue(e.key2, out var c2) &&
+            (Listens(c1, CallbackMask.CollisionEnter) || Listens(c2, CallbackMask.CollisionEnter)))
+            Capture(a, ref e.snapshot);
+        else e.snapshot.count = -1;
         jitterEvents.Add(e);
     }
 
@@ -174,22 +179,25 @@ public sealed partial class PhysicsWorld
                 pair.index = livePairs.Count;
                 livePairs.Add(pair);
                 pairsByKey[key] = pair;
-                AddEvent(EventKind.CollisionEnter, c1, c2, e.snapshot);
+                if (e.snapshot.count >= 0) AddEvent(EventKind.CollisionEnter, c1, c2, e.snapshot);
             }
             else if (pairsByKey.Remove(key, out var pair))
             {
                 var (c1, c2) = (pair.c1, pair.c2);
                 bool current = Current(pair);
                 RemovePair(pair);
-                if (current) AddEvent(EventKind.CollisionExit, c1, c2, e.snapshot);
+                if (current && (Listens(c1, CallbackMask.CollisionExit) || Listens(c2, CallbackMask.CollisionExit)))
+                    AddEvent(EventKind.CollisionExit, c1, c2, e.snapshot);
             }
         }
         jitterEvents.Clear();
 
+        bool sweep = shapesRemoved;
+        shapesRemoved = false;
         for (int i = livePairs.Count - 1; i >= 0; i--)
         {
             var pair = livePairs[i];
-            if (!Current(pair))
+            if (sweep && !Current(pair))
             {
                 // Its shape was removed or replaced: the pair ends without a callback.
                 pairsByKey.Remove((pair.id1, pair.id2));
@@ -197,8 +205,8 @@ public sealed partial class PhysicsWorld
                 continue;
             }
             if (pair.beganStep == stepCount) continue;
-            if (!Awake(pair.arbiter.Body1) && !Awake(pair.arbiter.Body2)) continue;
             if (!Listens(pair.c1, CollisionStayMask) && !Listens(pair.c2, CollisionStayMask)) continue;
+            if (!Current(pair) || !Awake(pair.arbiter.Body1) && !Awake(pair.arbiter.Body2)) continue;
             var snap = new ContactSnapshot();
             Capture(pair.arbiter, ref snap);
             AddEvent(EventKind.CollisionStay, pair.c1, pair.c2, snap);
@@ -261,7 +269,14 @@ public sealed partial class PhysicsWorld
                     : new TriggerPair { a = c, b = t, generationA = c.generation, generationB = t.generation });
             }
         }
-        next.Sort(TriggerOrder.Instance);
+        // Insertion sort: mostly in order already, and List.Sort with a comparer allocates.
+        for (int i = 1; i < next.Count; i++)
+        {
+            var x = next[i];
+            int j = i - 1;
+            for (; j >= 0 && Compare(next[j], x) > 0; j--) next[j + 1] = next[j];
+            next[j + 1] = x;
+        }
 
         // Merge the sorted lists: exits, enters and stays, each in pair order.
         var old = triggerPairs;
@@ -270,7 +285,7 @@ public sealed partial class PhysicsWorld
             int i = 0, j = 0;
             while (i < old.Count || j < next.Count)
             {
-                int cmp = i >= old.Count ? 1 : j >= next.Count ? -1 : TriggerOrder.Instance.Compare(old[i], next[j]);
+                int cmp = i >= old.Count ? 1 : j >= next.Count ? -1 : Compare(old[i], next[j]);
                 if (cmp < 0)
                 {
                     var o = old[i++];
@@ -296,12 +311,8 @@ public sealed partial class PhysicsWorld
 
     static bool Same(in TriggerPair p) => p.a.live && p.b.live && p.a.generation == p.generationA && p.b.generation == p.generationB;
 
-    sealed class TriggerOrder : IComparer<TriggerPair>
-    {
-        public static readonly TriggerOrder Instance = new();
-        public int Compare(TriggerPair x, TriggerPair y) =>
-            x.a.creationId != y.a.creationId ? x.a.creationId.CompareTo(y.a.creationId) : x.b.creationId.CompareTo(y.b.creationId);
-    }
+    static int Compare(in TriggerPair x, in TriggerPair y) =>
+        x.a.creationId != y.a.creationId ? x.a.creationId.CompareTo(y.a.creationId) : x.b.creationId.CompareTo(y.b.creationId);
 
     /// <summary>Whether two colliders' shapes overlap now.</summary>
     static bool Overlap(Collider a, Collider b)
@@ -344,15 +355,26 @@ public sealed partial class PhysicsWorld
         snapshots.Clear();
     }
 
-    static bool Listens(Collider c, CallbackMask flag) =>
-        Listens(c.gameObject, flag) || c.body != null && !ReferenceEquals(c.body.gameObject, c.gameObject) && Listens(c.body.gameObject, flag);
-
-    static bool Listens(GameObject go, CallbackMask flag)
+    /// <summary>Whether any component that would hear this collider's contacts overrides <paramref name="flag"/> (cached until components are added).</summary>
+    static bool Listens(Collider c, CallbackMask flag)
     {
+        if (c.listenVersion != Component.attachVersion || !ReferenceEquals(c.listenBody, c.body))
+        {
+            c.listenVersion = Component.attachVersion;
+            c.listenBody = c.body;
+            var mask = MaskOf(c.gameObject);
+            if (c.body != null && !ReferenceEquals(c.body.gameObject, c.gameObject)) mask |= MaskOf(c.body.gameObject);
+            c.listenMask = mask;
+        }
+        return (c.listenMask & flag) != 0;
+    }
+
+    static CallbackMask MaskOf(GameObject go)
+    {
+        var mask = CallbackMask.None;
         var comps = go.components;
-        for (int i = 0; i < comps.Count; i++)
-            if ((comps[i].callbacks & flag) != 0) return true;
-        return false;
+        for (int i = 0; i < comps.Count; i++) mask |= comps[i].callbacks;
+        return mask;
     }
 
     static void DeliverTrigger(Collider self, Collider other, CallbackMask flag)

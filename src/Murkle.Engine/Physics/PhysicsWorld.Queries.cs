@@ -88,13 +88,14 @@ public sealed partial class PhysicsWorld
             JVector p = body.Position;
             if (NarrowPhase.Overlap(in sphere, in shape, in identity, in q, in c, in p)) overlapHits.Add(col);
         }
-        overlapHits.Sort(CreationOrder.Instance);
+        // In the order the colliders were made (insertion sort: short lists, and List.Sort would allocate).
+        for (int i = 1; i < overlapHits.Count; i++)
+        {
+            var x = overlapHits[i];
+            int j = i - 1;
+            for (; j >= 0 && overlapHits[j].creationId > x.creationId; j--) overlapHits[j + 1] = overlapHits[j];
+            overlapHits[j + 1] = x;
+        }
         return overlapHits;
-    }
-
-    sealed class CreationOrder : IComparer<Collider>
-    {
-        public static readonly CreationOrder Instance = new();
-        public int Compare(Collider? x, Collider? y) => x!.creationId.CompareTo(y!.creationId);
     }
 }

@@ -22,20 +22,21 @@ namespace Murkle.Engine;
 /// last two simulated poses (by the time left over in the step accumulator); the camera brain and the
 /// renderer run after it and see that pose; <see cref="OnEndOfFrame"/> puts the simulated pose back before
 /// anything else runs. A transform that code moved in between is left alone (it is a move, not our pose).
-/// The system runs first in each phase (<see cref="Order"/>), so later systems' late updates see the drawn
-/// pose; code that must move bodies just before the step uses <see cref="BeforeStep"/>.
+/// The system's <see cref="Order"/> puts it before the camera brain and the renderer (they see the drawn
+/// pose); code that moves bodies just before each step (body tweens) uses <see cref="BeforeStep"/>.
 /// </summary>
 public sealed partial class PhysicsWorld : EngineSystem
 {
     public const string SettingsPath = "Config/Physics";
 
-    public override int Order => -1000;
+    public override int Order => 0;
 
     internal World world = null!;
     internal readonly List<Rigidbody> bodies = new();
     internal readonly List<Collider> colliders = new();
     internal readonly List<Collider> statics = new();
     internal readonly List<Collider> triggers = new();
+    readonly List<Collider> failedStatics = new();   // static colliders whose data makes no shape: retried when it changes
     readonly Dictionary<ulong, Collider> shapeOwners = new();
     readonly uint[] layerMasks = PhysicsSettings.NewMasks();
     bool structureDirty, orderDirty;
@@ -45,7 +46,7 @@ public sealed partial class PhysicsWorld : EngineSystem
     /// <summary>Whether ray casts and overlaps see triggers unless told otherwise.</summary>
     public bool queriesHitTriggers = true;
 
-    /// <summary>Runs at the start of every physics step, before moves and forces are handed to Jitter2 (body tweens).</summary>
+    /// <summary>Runs at the start of every physics step, before moves and forces go to Jitter2 (body tweens).</summary>
     public event Action? BeforeStep;
 
     internal static PhysicsWorld Of(Runtime runtime) => runtime.GetSystem<PhysicsWorld>();
@@ -61,7 +62,14 @@ public sealed partial class PhysicsWorld : EngineSystem
     }
 
     /// <summary>Bodies, static colliders and joints in the Jitter2 world (for tests and the state dump).</summary>
-    public int JitterBodyCount => world.RigidBodies.Count - 1; // less Jitter2's own null body
+    public int JitterBodyCount
+    {
+        get
+        {
+            Flush();
+            return world.RigidBodies.Count - 1; // less Jitter2's own null body
+        }
+    }
 
     public override void OnCreated()
     {
@@ -181,6 +189,8 @@ public sealed partial class PhysicsWorld : EngineSystem
         rb.syncedPosition = rb.previousPosition = rb.currentPosition = p;
         rb.syncedRotation = rb.previousRotation = rb.currentRotation = q;
         ApplySettings(rb);
+        rb.fresh = true;
+        rb.shapesDirty = true;
         bodies.Add(rb);
         structureDirty = orderDirty = true;
         MarkJointsOf(rb);
@@ -193,6 +203,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         if (rb.interpolated) Restore(rb);
         bodies.Remove(rb);
         // Jitter2 drops the body's shapes, contacts and constraints with it.
+        shapesRemoved = true;
         foreach (var c in rb.colliders)
         {
             if (c.shape != null) shapeOwners.Remove(c.shape.ShapeId);
@@ -217,7 +228,11 @@ public sealed partial class PhysicsWorld : EngineSystem
     /// <summary>Removes a collider's shape from Jitter2.</summary>
     void Detach(Collider c)
     {
-        if (c.shape != null) shapeOwners.Remove(c.shape.ShapeId);
+        if (c.shape != null)
+        {
+            shapeOwners.Remove(c.shape.ShapeId);
+            shapesRemoved = true;
+        }
         var rb = c.body;
         if (rb != null)
         {
@@ -242,6 +257,13 @@ public sealed partial class PhysicsWorld : EngineSystem
     /// <summary>Brings Jitter2 up to date with added colliders and bodies and with re-parenting.</summary>
     internal void Flush()
     {
+        for (int i = failedStatics.Count - 1; i >= 0; i--)
+        {
+            var f = failedStatics[i];
+            if (f.live && f.shapeFailed && f.body == null && !f.ParamsChanged()) continue;
+            failedStatics.RemoveAt(i);
+            structureDirty = true;
+        }
         int hv = Transform.hierarchyVersion;
         if (!structureDirty && hv == seenHierarchy) return;
         if (hv != seenHierarchy) orderDirty = true;
@@ -266,9 +288,27 @@ public sealed partial class PhysicsWorld : EngineSystem
             }
         }
         for (int i = 0; i < bodies.Count; i++)
-            if (bodies[i].shapesDirty) RebuildShapes(bodies[i]);
+        {
+            var rb = bodies[i];
+            if (rb.fresh) Place(rb);
+            if (rb.shapesDirty) RebuildShapes(rb);
+        }
         if (orderDirty) SortBodies();
         BuildJoints();
+    }
+
+    /// <summary>A body added this frame starts where its transform is now (code often places an object after adding it).</summary>
+    static void Place(Rigidbody rb)
+    {
+        rb.fresh = false;
+        var t = rb.transform;
+        Vector3 p = t.position;
+        Quaternion q = t.rotation;
+        var jb = rb.jbody!;
+        jb.Position = (p + Vector3.Transform(rb.localCom, q)).ToJ();
+        jb.Orientation = q.ToJ();
+        rb.syncedPosition = rb.previousPosition = rb.currentPosition = p;
+        rb.syncedRotation = rb.previousRotation = rb.currentRotation = q;
     }
 
     static Rigidbody? FindBody(Collider c)
@@ -288,7 +328,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         var scale = t.lossyScale;
         c.RememberParams();
         var s = c.CreateShape(scale, c);
-        if (s == null) { c.shapeFailed = true; return; }
+        if (s == null) { c.shapeFailed = true; failedStatics.Add(c); return; }
         var sb = world.CreateRigidBody();
         sb.MotionType = MotionType.Static;
         sb.Tag = c;
@@ -372,6 +412,7 @@ public sealed partial class PhysicsWorld : EngineSystem
                 if (c.shape != null)
                 {
                     shapeOwners.Remove(c.shape.ShapeId);
+                    shapesRemoved = true;
                     jb.RemoveShape(c.shape, MassInertiaUpdateMode.Preserve);
                     c.shape = c.inner = null;
                 }
@@ -534,9 +575,8 @@ public sealed partial class PhysicsWorld : EngineSystem
             var c = statics[i];
             var t = c.transform;
             if (c.gameObject.layer != c.shapeLayer || c.isTrigger != c.shapeTrigger) { c.needsReplace = true; structureDirty = true; continue; }
-            Vector3 p = t.position;
-            Quaternion q = t.rotation;
-            Vector3 s = t.lossyScale;
+            ReadPose(t, out var p, out var q);
+            Vector3 s = ScaleOf(t);
             bool resized = s != c.shapeScale || c.ParamsChanged();
             if (resized && !c.resizesInPlace) { c.needsReplace = true; structureDirty = true; continue; }
             if (!resized && p == c.syncedPosition && q == c.syncedRotation) continue;
@@ -570,9 +610,7 @@ public sealed partial class PhysicsWorld : EngineSystem
             CheckColliders(rb);
             if (rb.shapesDirty) RebuildShapes(rb);
 
-            var t = rb.transform;
-            Vector3 tp = t.position;
-            Quaternion tq = t.rotation;
+            ReadPose(rb.transform, out var tp, out var tq);
             bool movedByCode = tp != rb.syncedPosition || tq != rb.syncedRotation;
             bool move = rb.hasMovePosition || rb.hasMoveRotation;
             if (move || movedByCode)
@@ -640,7 +678,7 @@ public sealed partial class PhysicsWorld : EngineSystem
             }
             if (c.gameObject.layer != c.shapeLayer || c.isTrigger != c.shapeTrigger) { c.needsReplace = true; structureDirty = true; continue; }
             var ct = c.transform;
-            if (ct.lossyScale != c.shapeScale || c.ParamsChanged()) { rb.shapesDirty = true; continue; }
+            if (ScaleOf(ct) != c.shapeScale || c.ParamsChanged()) { rb.shapesDirty = true; continue; }
             if (ReferenceEquals(ct, bt)) continue;
             var inv = Quaternion.Conjugate(bt.rotation);
             var rel = Vector3.Transform(ct.TransformPoint(c.localCenter) - bt.position, inv);
@@ -692,9 +730,25 @@ public sealed partial class PhysicsWorld : EngineSystem
     {
         var t = rb.transform;
         t.SetPositionAndRotation(p, q);
-        rb.syncedPosition = t.position;
-        rb.syncedRotation = t.rotation;
+        ReadPose(t, out rb.syncedPosition, out rb.syncedRotation);
     }
+
+    /// <summary>A transform's world pose; for a root, its local values (the same numbers, without recomputing its matrix).</summary>
+    static void ReadPose(Transform t, out Vector3 position, out Quaternion rotation)
+    {
+        if (t.parent == null)
+        {
+            position = t.localPosition;
+            rotation = t.localRotation;
+        }
+        else
+        {
+            position = t.position;
+            rotation = t.rotation;
+        }
+    }
+
+    static Vector3 ScaleOf(Transform t) => t.parent == null ? t.localScale : t.lossyScale;
 
     /// <summary>Places a body at once (the <see cref="Rigidbody.position"/> and <see cref="Rigidbody.rotation"/> setters).</summary>
     internal void Teleport(Rigidbody rb, Vector3 p, Quaternion q)
@@ -721,12 +775,12 @@ public sealed partial class PhysicsWorld : EngineSystem
             if (rb.interpolation != RigidbodyInterpolation.Interpolate) continue;
             if (rb.previousPosition == rb.currentPosition && rb.previousRotation == rb.currentRotation) continue;
             var t = rb.transform;
-            if (t.position != rb.syncedPosition || t.rotation != rb.syncedRotation) continue;
+            ReadPose(t, out var p, out var q);
+            if (p != rb.syncedPosition || q != rb.syncedRotation) continue;
             t.SetPositionAndRotation(Vector3.Lerp(rb.previousPosition, rb.currentPosition, alpha),
                 Quaternion.Slerp(rb.previousRotation, rb.currentRotation, alpha));
             rb.interpolated = true;
-            rb.interpolatedPosition = t.position;
-            rb.interpolatedRotation = t.rotation;
+            ReadPose(t, out rb.interpolatedPosition, out rb.interpolatedRotation);
         }
     }
 
@@ -739,8 +793,8 @@ public sealed partial class PhysicsWorld : EngineSystem
     static void Restore(Rigidbody rb)
     {
         rb.interpolated = false;
-        var t = rb.transform;
-        if (t.position == rb.interpolatedPosition && t.rotation == rb.interpolatedRotation)
+        ReadPose(rb.transform, out var p, out var q);
+        if (p == rb.interpolatedPosition && q == rb.interpolatedRotation)
             WriteTransform(rb, rb.currentPosition, rb.currentRotation);
     }
 }

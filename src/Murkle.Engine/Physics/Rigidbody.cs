@@ -35,6 +35,7 @@ public sealed class Rigidbody : Component
     internal Vector3 localCom;                       // centre of mass from the transform origin, in the body's rotated frame
     internal JSymmetricMatrix unitInertia = JSymmetricMatrix.Identity;   // inertia per unit of mass
     internal int depth;
+    internal bool fresh;                             // not yet placed by a flush: takes its transform's pose then
 
     // Settings last given to Jitter2 (fields are polled, so templates and code can set them directly).
     internal float appliedMass = float.NaN, appliedDrag = float.NaN, appliedAngularDrag = float.NaN, appliedDampingStep;

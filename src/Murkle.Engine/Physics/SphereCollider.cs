@@ -28,6 +28,7 @@ public sealed class SphereCollider : Collider
 
     internal override float Volume(Vector3 scale) { float r = Radius(scale); return 4f / 3f * MathF.PI * r * r * r; }
     internal override void ResizeShape(RigidBodyShape target, Vector3 scale) => ((SphereShape)target).Radius = Radius(scale);
-    internal override bool ParamsChanged() => center != builtCenter || radius != builtRadius;
+    internal override bool ParamsChanged() =>
+        !center.Equals(builtCenter) || !radius.Equals(builtRadius);
     internal override void RememberParams() { builtCenter = center; builtRadius = radius; }
 }

@@ -1,4 +1,4 @@
-namespace Murkle.Engine.Tests.Physics;
+namespace Murkle.Engine.Tests;
 
 /// <summary>Records contact callbacks into a shared journal as "label.Callback(other)".</summary>
 public class ContactRecorder : Component
@@ -26,7 +26,7 @@ public class ContactRecorder : Component
 }
 
 /// <summary>Moves a body with MovePosition every physics step.</summary>
-public class Mover : Component
+public class StepMover : Component
 {
     public Vector3 step;
     protected override void FixedUpdate()
