@@ -275,7 +275,7 @@ public sealed partial class PhysicsWorld : EngineSystem
             var c = colliders[i];
             var target = FindBody(c);
             bool placed = c.shape != null || c.shapeFailed && !c.ParamsChanged();
-            if (placed && target == c.body && !c.needsReplace) continue;
+            if (placed && ReferenceEquals(target, c.body) && !c.needsReplace) continue;
             Detach(c);
             c.needsReplace = false;
             c.shapeFailed = false;
@@ -618,9 +618,13 @@ public sealed partial class PhysicsWorld : EngineSystem
                 var p = rb.hasMovePosition ? rb.movePosition : tp;
                 var q = rb.hasMoveRotation ? rb.moveRotation : tq;
                 var com = p + Vector3.Transform(rb.localCom, q);
-                if (rb.appliedKinematic)
+                // A kinematic body moved by code travels there during the step (a tween's moves push); one
+                // placed further than a step could sensibly travel is placed, so it does not sweep into and
+                // fling what lies on the way (with continuous detection it would).
+                bool placed = !move && Vector3.DistanceSquared(com, jb.Position.ToV()) > TeleportDistance * TeleportDistance;
+                if (rb.appliedKinematic && !placed)
                 {
-                    // Travel there during the step, so what is in the way is pushed and triggers see the way.
+                    // Travel there during the step, so what is in the way is pushed.
                     jb.Velocity = ((com - jb.Position.ToV()) / dt).ToJ();
                     jb.AngularVelocity = JitterMath.AngularVelocity(jb.Orientation.ToQ(), q, dt).ToJ();
                     rb.hasKinematicTarget = true;
@@ -633,9 +637,11 @@ public sealed partial class PhysicsWorld : EngineSystem
                     jb.Orientation = q.ToJ();
                     if (!move)
                     {
-                        // Placed by code: no blending from where it was.
+                        // Placed by code: no blending from where it was; the transform is already there.
                         rb.currentPosition = p;
                         rb.currentRotation = q;
+                        rb.syncedPosition = tp;
+                        rb.syncedRotation = tq;
                     }
                 }
                 jb.SetActivationState(true);
@@ -649,6 +655,9 @@ public sealed partial class PhysicsWorld : EngineSystem
             }
         }
     }
+
+    /// <summary>Farther than this in one step (50 units per second) a code move of a kinematic body is a placement.</summary>
+    const float TeleportDistance = 1f;
 
     static void ApplyForces(Rigidbody rb, JRigidBody jb)
     {

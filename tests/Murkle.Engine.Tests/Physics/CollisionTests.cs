@@ -105,4 +105,25 @@ public class CollisionTests : PhysicsTestBase
         Assert.InRange(pusher.transform.position.X, 1.99f, 2.01f);
         Assert.True(crate.position.X > 2.8f, $"pushed: {crate.position}");
     }
+
+    [Fact]
+    public void A_kinematic_body_placed_far_away_by_code_does_not_fling_what_it_lands_beside()
+    {
+        Floor();
+        var crate = Box(new Vector3(5, 0.5f, 0), "Crate");
+        var ghost = Box(new Vector3(-5, 0.5f, 0), "Ghost");
+        ghost.isKinematic = true;
+        ghost.collisionDetectionMode = CollisionDetectionMode.ContinuousSpeculative; // as the ghost has while inside a prop
+        t.Seconds(0.5);
+        ghost.transform.position = new Vector3(4.1f, 0.5f, 0); // overlaps the crate a little, from the side it came
+        float fastest = 0f;
+        for (int i = 0; i < 30; i++)
+        {
+            t.Step();
+            fastest = MathF.Max(fastest, crate.velocity.Length());
+        }
+        Assert.Equal(new Vector3(4.1f, 0.5f, 0), ghost.position);
+        Assert.True(fastest < 5f, $"eased apart, not flung: {fastest} units per second");
+        Assert.True(crate.position.X > 5.05f, $"pushed out of the overlap: {crate.position}");
+    }
 }

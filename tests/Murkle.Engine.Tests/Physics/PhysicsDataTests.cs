@@ -3,22 +3,23 @@ namespace Murkle.Engine.Tests;
 /// <summary>Physics from templates and configuration files: copies, scene reloads, broken settings.</summary>
 public class PhysicsDataTests : IDisposable
 {
+    // Layer names are shared by every game in the process, so these settings name layer 13 as the shipped file does.
     const string Settings = """
         { "kind": "physics", "gravity": [0, -9.81, 0],
-          "layers": [ { "index": 9, "name": "Props" } ],
-          "ignoreCollisions": [ { "a": "Props", "b": "Props" } ] }
+          "layers": [ { "index": 13, "name": "Passthrough" } ],
+          "ignoreCollisions": [ { "a": "Passthrough", "b": "Passthrough" } ] }
         """;
 
     const string Crate = """
         {
           "name": "Crate",
-          "layer": 9,
+          "layer": 13,
           "components": [
             { "type": "Rigidbody", "mass": 3, "drag": 0.5, "constraints": "FreezeRotationX, FreezeRotationZ", "collisionDetectionMode": "ContinuousDynamic" },
             { "type": "BoxCollider", "size": [1, 2, 1], "center": [0, 1, 0] }
           ],
           "children": [
-            { "name": "Lid", "layer": 9, "position": [0, 2.2, 0],
+            { "name": "Lid", "layer": 13, "position": [0, 2.2, 0],
               "components": [ { "type": "HingeJoint", "connectedBody": ".", "axis": [1, 0, 0], "useLimits": true, "limits": { "min": -10, "max": 80 } },
                               { "type": "Rigidbody", "mass": 0.5 },
                               { "type": "BoxCollider", "size": [1, 0.2, 1] } ] }
@@ -59,14 +60,14 @@ public class PhysicsDataTests : IDisposable
         Assert.Equal(80f, lid.limits.max);
 
         t!.Seconds(1.5);
-        // Both crates stand on the floor; on the "Props" layer they pass through each other instead of
+        // Both crates stand on the floor; on a layer that ignores itself they pass through each other instead of
         // pushing apart though they overlap by 0.4.
         Assert.Equal(1f, rb.worldCenterOfMass.Y, 0.05f);
         Assert.Equal(0.6f, b.transform.position.Z, 0.02f);
         Assert.Equal(0f, a.transform.position.Z, 0.02f);
         // The lid hangs on its hinge above its crate.
         Assert.InRange(a.transform.Find("Lid")!.position.Y, 1.9f, 2.4f);
-        Assert.Equal(9, Layers.NameToLayer("Props"));
+        Assert.Equal(13, Layers.NameToLayer("Passthrough"));
     }
 
     [Fact]
@@ -91,12 +92,12 @@ public class PhysicsDataTests : IDisposable
     [Fact]
     public void Broken_settings_are_reported_with_the_file_and_the_game_runs_with_defaults()
     {
-        Start("""{ "kind": "physics", "layers": [ { "index": 40, "name": "Nope" } ], "ignoreCollisions": [ { "a": "Props", "b": "Default" } ] }""");
+        Start("""{ "kind": "physics", "layers": [ { "index": 40, "name": "Nope" } ], "ignoreCollisions": [ { "a": "Crates", "b": "Default" } ] }""");
         var world = t!.Runtime.GetSystem<PhysicsWorld>();
         var errors = string.Join("\n", t.LogLines);
         Assert.Contains("Config/Physics.json", errors);
         Assert.Contains("layer 40 is not between 0 and 31", errors);
-        Assert.Contains("'Props' is not a layer name", errors);
+        Assert.Contains("'Crates' is not a layer name", errors);
         Assert.Equal(new Vector3(0, -9.81f, 0), world.gravity);
         var ball = new GameObject("Ball");
         ball.AddComponent<SphereCollider>();

@@ -113,6 +113,20 @@ public class TriggerTests : PhysicsTestBase
     }
 
     [Fact]
+    public void A_collider_switched_off_and_on_in_one_frame_enters_again()
+    {
+        Record(TriggerBox(Vector3.Zero, new Vector3(2, 2, 2), "Volume"));
+        var ball = Record(Ball(Vector3.Zero, 0.25f, "Ball", gravity: false), "Ball");
+        t.Seconds(0.1);
+        var collider = ball.GetComponent<SphereCollider>()!;
+        collider.enabled = false;
+        collider.enabled = true;
+        t.Seconds(0.1);
+        Assert.Equal(2, journal.Count(j => j == "Volume.TriggerEnter(Ball)"));
+        Assert.DoesNotContain(journal, j => j.Contains("Exit"));
+    }
+
+    [Fact]
     public void Trigger_volumes_do_not_push_bodies_and_a_collider_can_become_a_trigger_at_run_time()
     {
         var floor = Floor();
