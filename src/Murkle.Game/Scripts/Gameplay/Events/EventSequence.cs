@@ -1,0 +1,9 @@
+namespace Murkle.Game;
+
+/// <summary>One step of a <see cref="CountdownEvent"/>'s sequence: wait <see cref="delay"/> seconds after the step before, then fire <see cref="evt"/>.</summary>
+[Serializable]
+public class EventSequence
+{
+    public EventList evt = new();
+    public float delay;
+}
