@@ -10,6 +10,14 @@ static class BenchRuntime
         return new Runtime(new EngineOptions { headless = true, dataDir = dir, logToConsole = false, logToFile = false, runStartupHooks = false, seed = 1 });
     }
 
+    /// <summary>The repository's Resources folder, found above the bench's binaries.</summary>
+    public static string RepoResources()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "Murkle.sln"))) return Path.Combine(d.FullName, "Resources");
+        return Path.Combine(AppContext.BaseDirectory, "Resources");
+    }
+
     /// <summary>Median milliseconds per call and bytes allocated per call in steady state.</summary>
     public static (double medianMs, double bytesPerCall) Measure(Action frame, int warmup = 120, int samples = 600)
     {

@@ -8,6 +8,8 @@ var benches = new Dictionary<string, Action>
     ["animation"] = AnimationBench.Run,
     ["ui"] = UIBench.Run,
     ["physics"] = PhysicsBench.Run,
+    ["render"] = RenderBench.Run,
+    ["icons"] = IconBench.Run,
 };
 var chosen = args.Length == 0 ? benches.Keys.ToArray() : args;
 foreach (var name in chosen)

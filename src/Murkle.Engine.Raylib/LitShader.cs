@@ -7,7 +7,9 @@ namespace Murkle.Engine.Raylib;
 /// <summary>
 /// The world's lit shader (GLSL 330, fine on software GL): a soft wrapped sun, a sky/ground ambient,
 /// up to eight point lights fading to their range, a gentle highlight, a rim light that keeps
-/// silhouettes readable, emission, and a soft shoulder instead of hard clipping.
+/// silhouettes readable, emission, distance haze and a soft shoulder instead of hard clipping.
+/// Built twice, with and without a texture fetch: on software GL the fetch alone costs as much as
+/// all the lighting, and materials without a texture are the common case.
 /// </summary>
 sealed unsafe class LitShader : IDisposable
 {
@@ -35,7 +37,6 @@ sealed unsafe class LitShader : IDisposable
         """;
 
     public const string Fragment = """
-        #version 330
         in vec3 vWorld;
         in vec3 vNormal;
         in vec2 vUV;
@@ -57,21 +58,27 @@ sealed unsafe class LitShader : IDisposable
         uniform vec2 uFog;            // start, end distance (end <= start: none)
         out vec4 finalColor;
 
+        // Above 0.85 colours bend smoothly towards 1 instead of clipping.
         vec3 shoulder(vec3 c) {
-            vec3 over = max(c - 0.8, 0.0);
-            return min(c, 0.8) + 0.2 * (1.0 - exp(-over / 0.2));
+            vec3 over = max(c - 0.85, 0.0);
+            return min(c, 0.85) + 0.15 * over / (over + 0.15);
         }
 
         void main() {
+        #ifdef TEXTURED
             vec4 albedo = uColor * vColor * texture(texture0, vec2(vUV.x, 1.0 - vUV.y));
+        #else
+            vec4 albedo = uColor * vColor;
+        #endif
+            vec3 toEye = uViewPos - vWorld;
+            float dist = length(toEye);
+            float haze = uFog.y > uFog.x ? smoothstep(uFog.x, uFog.y, dist) : 0.0;
             if (uSurface.z > 0.5) {
-                vec3 u = albedo.rgb + uEmission;
-                if (uFog.y > uFog.x) u = mix(u, uFogColor.rgb, smoothstep(uFog.x, uFog.y, length(uViewPos - vWorld)));
-                finalColor = vec4(u, albedo.a);
+                finalColor = vec4(mix(albedo.rgb + uEmission, uFogColor.rgb, haze), albedo.a);
                 return;
             }
             vec3 N = normalize(vNormal);
-            vec3 V = normalize(uViewPos - vWorld);
+            vec3 V = toEye / max(dist, 0.0001);
             if (uSurface.w > 0.5 && dot(N, V) < 0.0) N = -N;
             vec3 L = -uSunDir;
             float ndl = dot(N, L);
@@ -80,7 +87,8 @@ sealed unsafe class LitShader : IDisposable
             vec3 light = mix(uAmbGround, uAmbSky, N.y * 0.5 + 0.5) + uSunColor * diffuse;
             float gloss = uSurface.x;
             float power = mix(6.0, 90.0, gloss);
-            vec3 spec = uSunColor * pow(max(dot(N, normalize(L + V)), 0.0), power) * gloss * 0.7 * step(0.0, ndl);
+            // x^n ~ exp2(n (x - 1) / ln 2) near 1, where highlights live.
+            vec3 spec = uSunColor * exp2(power * 1.4427 * (max(dot(N, normalize(L + V)), 0.0) - 1.0)) * gloss * 0.7 * step(0.0, ndl);
             for (int i = 0; i < uPointCount; i++) {
                 vec3 d = uPointPos[i] - vWorld;
                 float dist = length(d);
@@ -89,13 +97,13 @@ sealed unsafe class LitShader : IDisposable
                 att *= att;
                 float wp = clamp((dot(N, Lp) + 0.25) / 1.25, 0.0, 1.0);
                 light += uPointColor[i] * wp * att;
-                spec += uPointColor[i] * att * pow(max(dot(N, normalize(Lp + V)), 0.0), power) * gloss * 0.5;
+                spec += uPointColor[i] * att * exp2(power * 1.4427 * (max(dot(N, normalize(Lp + V)), 0.0) - 1.0)) * gloss * 0.5;
             }
-            float rim = pow(1.0 - clamp(dot(N, V), 0.0, 1.0), 3.0) * uSurface.y;
+            float edge = 1.0 - clamp(dot(N, V), 0.0, 1.0);
+            float rim = edge * edge * edge * uSurface.y;
             vec3 rimLight = rim * (uAmbSky * 0.7 + uSunColor * 0.3);
             vec3 c = shoulder(albedo.rgb * light + spec + rimLight + uEmission);
-            if (uFog.y > uFog.x) c = mix(c, uFogColor.rgb, smoothstep(uFog.x, uFog.y, length(uViewPos - vWorld)));
-            finalColor = vec4(c, albedo.a);
+            finalColor = vec4(mix(c, uFogColor.rgb, haze), albedo.a);
         }
         """;
 
@@ -108,9 +116,12 @@ sealed unsafe class LitShader : IDisposable
     Vector4 lastColor = new(float.NaN), lastSurface, lastTexST;
     Vector3 lastEmission;
 
-    public LitShader()
+    public readonly bool textured;
+
+    public LitShader(bool textured)
     {
-        shader = RL.LoadShaderFromMemory(Vertex, Fragment);
+        this.textured = textured;
+        shader = RL.LoadShaderFromMemory(Vertex, "#version 330\n" + (textured ? "#define TEXTURED\n" : "") + Fragment);
         ok = shader.Id != 0 && shader.Id != Rlgl.GetShaderIdDefault();
         locColor = Loc("uColor"); locEmission = Loc("uEmission"); locSurface = Loc("uSurface"); locTexST = Loc("uTexST");
         locSunDir = Loc("uSunDir"); locSunColor = Loc("uSunColor"); locAmbSky = Loc("uAmbSky"); locAmbGround = Loc("uAmbGround");

@@ -47,8 +47,21 @@ public sealed class RaylibBackend : IBackend, IRenderDevice
     {
         engine = e;
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
+        // Smooth edges (4× multisampling) on a graphics card; software rendering cannot afford them at
+        // 60 fps. The window opens hidden and plain, asks what draws it, and only on a graphics card is
+        // opened again with multisampling (raylib's window flags can be added, not taken back).
+        // MURKLE_MSAA=0 or 1 decides instead.
+        var msaa = Environment.GetEnvironmentVariable("MURKLE_MSAA");
+        RL.SetConfigFlags(ConfigFlags.HiddenWindow | ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
+        if (msaa == "1") RL.SetConfigFlags(ConfigFlags.Msaa4xHint);
         RL.InitWindow(e.options.screenWidth, e.options.screenHeight, "Murkle");
+        if (msaa == null && !GpuInfo.IsSoftware(GpuInfo.Renderer()))
+        {
+            RL.CloseWindow();
+            RL.SetConfigFlags(ConfigFlags.Msaa4xHint);
+            RL.InitWindow(e.options.screenWidth, e.options.screenHeight, "Murkle");
+        }
+        RL.ClearWindowState(ConfigFlags.HiddenWindow);
         RL.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
         RL.SetTargetFPS(60);
         initialized = true;
@@ -105,7 +118,7 @@ public sealed class RaylibBackend : IBackend, IRenderDevice
     {
         RL.BeginDrawing();
         var screenProjection = Rlgl.GetMatrixProjection();
-        int fbw = Rlgl.GetFramebufferWidth(), fbh = Rlgl.GetFramebufferHeight();
+        int fbw = RL.GetRenderWidth(), fbh = RL.GetRenderHeight();
         // The game area in framebuffer pixels, from the bottom-left as the GPU counts.
         var px = new ViewportFit.Rect((int)(area.x * pixelScale), fbh - (int)((area.y + area.height) * pixelScale),
             (int)(area.width * pixelScale), (int)(area.height * pixelScale));

@@ -25,4 +25,14 @@ static class RaylibTextures
         tex.uploadedVersion = tex.version;
         return gpu;
     }
+
+    /// <summary>Writes a texture's pixels as a PNG file (tools and measurements).</summary>
+    public static unsafe bool ExportPng(Murkle.Engine.Texture2D tex, string path)
+    {
+        fixed (byte* p = tex.pixels)
+        {
+            var img = new Raylib_cs.Image { Data = p, Width = tex.width, Height = tex.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            return RL.ExportImage(img, Path.GetFullPath(path));
+        }
+    }
 }

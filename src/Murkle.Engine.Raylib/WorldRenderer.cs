@@ -18,7 +18,8 @@ sealed unsafe class WorldRenderer : IDisposable
 {
     const int CullFront = 0, CullBack = 1;
 
-    readonly LitShader lit = new();
+    readonly LitShader lit = new(textured: false);
+    readonly LitShader litTextured = new(textured: true);
     readonly OutlineShader outlineShader = new();
     readonly GpuMeshes meshes = new();
     readonly EffectDrawer effects = new();
@@ -170,7 +171,7 @@ sealed unsafe class WorldRenderer : IDisposable
 
     void DrawView(RenderSystem rs, View v)
     {
-        if (!lit.ok)
+        if (!lit.ok || !litTextured.ok)
         {
             if (!reportedShader) { reportedShader = true; Debug.LogError("The lit shader did not compile; the world is not drawn"); }
             return;
@@ -188,9 +189,11 @@ sealed unsafe class WorldRenderer : IDisposable
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(cullKeep);
-        lit.SetLighting(v.lighting ?? rs.GatherLighting(v.eye), v.eye);
+        var lighting = v.lighting ?? rs.GatherLighting(v.eye);
+        lit.SetLighting(lighting, v.eye);
+        litTextured.SetLighting(lighting, v.eye);
 
-        // Solid renderers.
+        // Solid renderers: first those without a texture, then the textured ones (one shader each).
         Rlgl.DisableColorBlend();
         transparent.Clear();
         drawnRenderers = 0;
@@ -198,12 +201,15 @@ sealed unsafe class WorldRenderer : IDisposable
         {
             gathered.Clear();
             IconRenderer.CollectDrawn(v.root, gathered);
-            foreach (var r in gathered) DrawRenderer(r, v, frustum, cullKeep, false);
         }
-        else
+        for (int pass = 0; pass < 2; pass++)
         {
-            var list = rs.renderers;
-            for (int i = 0; i < list.Count; i++) DrawRenderer(list[i], v, frustum, cullKeep, false);
+            if (v.root != null) foreach (var r in gathered) DrawRenderer(r, v, frustum, cullKeep, pass == 1);
+            else
+            {
+                var list = rs.renderers;
+                for (int i = 0; i < list.Count; i++) DrawRenderer(list[i], v, frustum, cullKeep, pass == 1);
+            }
         }
         Rlgl.EnableColorBlend();
         Rlgl.SetBlendMode(BlendMode.Alpha);
@@ -244,26 +250,46 @@ sealed unsafe class WorldRenderer : IDisposable
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
     }
 
-    void DrawRenderer(Renderer renderer, View v, Frustum frustum, int cullKeep, bool _)
+    /// <summary>Draws the solid slots that use a texture (or not, by <paramref name="textured"/>); the first pass also queues the see-through ones.</summary>
+    void DrawRenderer(Renderer renderer, View v, Frustum frustum, int cullKeep, bool textured)
     {
         if (renderer is not MeshRenderer r) return;
         if ((v.mask & (1 << r.gameObject.layer)) == 0) return;
         var mesh = r.drawnMesh;
         if (mesh == null) return;
-        if (!frustum.Intersects(r.bounds)) return;
-        drawnRenderers++;
+        var b = r.bounds;
+        if (!frustum.Intersects(b)) return;
+        if (!textured) drawnRenderers++;
         int slots = Math.Max(1, r.sharedMaterials.Length);
         for (int s = 0; s < slots; s++)
         {
             var m = MaterialOf(r, s);
             if (m.isTransparent)
             {
-                float depth = Vector3.Transform(r.bounds.center, v.worldToCamera).Z;
-                transparent.Add((depth, r, s));
+                if (!textured) transparent.Add((Vector3.Transform(b.center, v.worldToCamera).Z, r, s));
                 continue;
             }
-            DrawSlot(r, s, v, cullKeep);
+            if ((m.mainTexture != null) == textured) DrawSlot(r, s, v, cullKeep);
         }
+    }
+
+    /// <summary>Coarser meshes for what is small on screen: level 1 under about 120 pixels across, level 2 under 50.</summary>
+    static int LodLevel(Bounds b, View v) => LodOf(LodPixels(b, v.eye, v.projection, v.pixelHeight));
+
+    static int LodOf(float pixels) => pixels < 25f ? 2 : pixels < 60f ? 1 : 0;
+
+    /// <summary>Roughly half the on-screen size, in pixels, of a box seen from <paramref name="eye"/>.</summary>
+    internal static float LodPixels(Bounds b, Vector3 eye, Matrix4x4 projection, int pixelHeight)
+    {
+        float radius = b.extents.Length();
+        float scale = projection.M22 * pixelHeight * 0.5f;
+        if (projection.M44 == 1f) return radius * scale;   // orthographic
+        return radius / MathF.Max(0.05f, Vector3.Distance(b.center, eye)) * scale;
+    }
+
+    internal static Mesh PickLod(Mesh mesh, Bounds b, Vector3 eye, Matrix4x4 projection, int pixelHeight)
+    {
+        return mesh.GetLod(LodOf(LodPixels(b, eye, projection, pixelHeight)));
     }
 
     Murkle.Engine.Material MaterialOf(Renderer r, int slot) =>
@@ -273,12 +299,14 @@ sealed unsafe class WorldRenderer : IDisposable
     {
         var mesh = r.drawnMesh;
         if (mesh == null) return;
-        var parts = meshes.Parts(mesh);
+        var parts = meshes.Parts(mesh.GetLod(LodLevel(r.bounds, v)));
         if (parts.Length == 0) return;
         var m = MaterialOf(r, slot);
         if (m.isTransparent) Rlgl.SetBlendMode(m.renderMode == RenderMode.Additive ? BlendMode.Additive : BlendMode.Alpha);
         if (m.doubleSided) Rlgl.DisableBackfaceCulling();
-        lit.SetSurface(m);
+        var shader = m.mainTexture != null ? litTextured : lit;
+        shader.SetSurface(m);
+        material.Shader = shader.shader;
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = m.mainTexture != null ? RaylibTextures.Get(m.mainTexture) : whiteTexture;
         RL.DrawMesh(parts[Math.Min(slot, parts.Length - 1)], material, Matrix4x4.Transpose(r.transform.localToWorldMatrix));
         if (m.doubleSided) { Rlgl.EnableBackfaceCulling(); Rlgl.SetCullFace(cullKeep); }
@@ -289,6 +317,7 @@ sealed unsafe class WorldRenderer : IDisposable
         if (rs.outlines.Count == 0 || !outlineShader.ok) return;
         var omat = material;
         omat.Shader = outlineShader.shader;
+        omat.Maps[(int)MaterialMapIndex.Albedo].Texture = whiteTexture;
         outlineShader.SetView(Matrix4x4.Transpose(viewProj));
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(cullHull);
@@ -316,6 +345,7 @@ sealed unsafe class WorldRenderer : IDisposable
     {
         meshes.Dispose();
         lit.Dispose();
+        litTextured.Dispose();
         outlineShader.Dispose();
         RenderTargets.Dispose();
     }

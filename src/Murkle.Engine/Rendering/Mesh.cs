@@ -49,6 +49,8 @@ public sealed partial class Mesh : Asset
     Vector3[]? _smoothNormals;
     int checkVersion = -1;
     string? _problem;
+    int generatedVersion = -1;
+    Mesh?[]? lods;
 
     /// <summary>Backend-owned GPU copy.</summary>
     internal object? backendHandle;
@@ -73,6 +75,33 @@ public sealed partial class Mesh : Asset
         if (problem != null) throw new InvalidOperationException($"{displayName}: {problem}");
         Primitives.Build(this);
         MarkModified();
+        generatedVersion = version;
+        lods = null;
+    }
+
+    public const int LodLevels = 3;
+
+    /// <summary>
+    /// A coarser copy of a primitive for views where it is small (level 1 halves its divisions, level 2
+    /// quarters them); this mesh itself at level 0, for shapes with few triangles, and once its data
+    /// has been changed by hand.
+    /// </summary>
+    public Mesh GetLod(int level)
+    {
+        if (level <= 0 || primitive is PrimitiveType.None or PrimitiveType.Cube or PrimitiveType.Quad or PrimitiveType.Plane) return this;
+        if (version != generatedVersion) return this;
+        level = Math.Min(level, LodLevels - 1);
+        lods ??= new Mesh?[LodLevels];
+        if (lods[level] is { } cached) return cached;
+        var m = new Mesh
+        {
+            name = displayName + " (LOD " + level + ")", primitive = primitive, size = size, radius = radius, height = height,
+            tubeRadius = tubeRadius, cornerRadius = cornerRadius, center = center,
+            segments = Math.Max(8, segments >> level), rings = Math.Max(primitive == PrimitiveType.Torus ? 6 : 4, rings >> level),
+        };
+        if (m.segments >= segments && m.rings >= rings) return lods[level] = this;
+        m.Generate();
+        return lods[level] = m;
     }
 
     /// <summary>Changes whenever the mesh data changes (a replaced array is noticed on the next read).</summary>
@@ -201,6 +230,8 @@ public sealed partial class Mesh : Asset
         m.seenV = m.seenN = m.seenU = m.seenC = m.seenT = m.seenS = null;
         m.boundsVersion = m.smoothVersion = m.checkVersion = -1;
         m._smoothNormals = null;
+        m.lods = null;
+        m.generatedVersion = -1;
         return m;
     }
 
@@ -265,6 +296,7 @@ public sealed partial class Mesh : Asset
             if (problem != null) { context.Error(problem); return; }
             Primitives.Build(this);
             MarkModified();
+            generatedVersion = version;
             return;
         }
         if (!hasData) { context.Error("a mesh needs a \"primitive\" or model data (\"vertices\" and \"triangles\")"); return; }

@@ -52,6 +52,14 @@ public sealed class ParticleSystem : Component
     /// <summary>Colour multipliers spread evenly over a particle's life (empty: constant).</summary>
     public Color[] colorOverLifetime = Array.Empty<Color>();
 
+    /// <summary>Particles bounce off colliders of <see cref="collisionLayers"/> and report the contacts.</summary>
+    public bool collision;
+    public int collisionLayers = Physics.DefaultRaycastLayers;
+    /// <summary>Share of its speed a particle keeps when it bounces.</summary>
+    public float bounce = 0.3f;
+    /// <summary>Share of its lifetime a particle loses on contact (1: it dies).</summary>
+    public float lifetimeLoss;
+
     public ParticleSprite sprite = ParticleSprite.Soft;
     public ParticleBlend blend = ParticleBlend.Alpha;
     public StopAction stopAction = StopAction.None;
@@ -68,6 +76,7 @@ public sealed class ParticleSystem : Component
     int[] burstFired = Array.Empty<int>();
     System.Random? rng;
     bool warned;
+    readonly List<GameObject> touched = new();
     internal int renderSlot = -1;
 
     public int particleCount => count;
@@ -195,8 +204,52 @@ public sealed class ParticleSystem : Component
                 continue;
             }
             p.velocity = (p.velocity + g * dt) * keep;
-            p.position += p.velocity * dt;
+            var step = p.velocity * dt;
+            if (!(collision && step != Vector3.Zero && Collide(ref p, step))) p.position += step;
             p.rotation += p.rotationSpeed * dt;
+        }
+        if (touched.Count > 0) Report();
+    }
+
+    /// <summary>Moves a particle that meets a collider on its way: it stops at the surface and bounces. True when it hit.</summary>
+    bool Collide(ref Particle p, Vector3 step)
+    {
+        bool local = simulationSpace == SimulationSpace.Local;
+        var from = local ? transform.TransformPoint(p.position) : p.position;
+        var worldStep = local ? transform.TransformVector(step) : step;
+        float dist = worldStep.Length();
+        if (!Physics.Raycast(from, worldStep / dist, out var hit, dist, collisionLayers, QueryTriggerInteraction.Ignore)) return false;
+        var n = hit.normal;
+        var v = local ? transform.TransformVector(p.velocity) : p.velocity;
+        v = (v - 2f * Vector3.Dot(v, n) * n) * Math.Clamp(bounce, 0f, 1f);
+        var at = hit.point + n * 0.01f;
+        p.position = local ? transform.InverseTransformPoint(at) : at;
+        p.velocity = local ? transform.InverseTransformVector(v) : v;
+        p.age += p.lifetime * Math.Clamp(lifetimeLoss, 0f, 1f);
+        var other = hit.transform != null ? hit.transform.gameObject : hit.collider.gameObject;
+        if (!touched.Contains(other)) touched.Add(other);
+        return true;
+    }
+
+    void Report()
+    {
+        var mine = gameObject;
+        foreach (var other in touched)
+        {
+            Tell(mine, other);
+            if (other != mine && !other.isDestroyed) Tell(other, mine);
+        }
+        touched.Clear();
+    }
+
+    static void Tell(GameObject to, GameObject about)
+    {
+        var comps = to.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not IParticleCollisionHandler h || comps[i].isDestroyed || !comps[i].enabled) continue;
+            try { h.OnParticleCollision(about); }
+            catch (Exception e) { Debug.LogException(e, comps[i], "OnParticleCollision"); }
         }
     }
 

@@ -18,7 +18,7 @@ static class Primitives
                 {
                     var e = m.size * 0.5f;
                     float r = MathF.Min(m.cornerRadius, MathF.Min(e.X, MathF.Min(e.Y, e.Z)));
-                    Box(b, e, r, r > 0f ? Math.Max(2, m.rings / 3) : 1);
+                    Box(b, e, r, r > 0f ? Math.Max(1, m.rings / 3) : 1);
                     break;
                 }
             case PrimitiveType.Sphere: Capsule(b, m.radius, 0f, m.segments, m.rings); break;

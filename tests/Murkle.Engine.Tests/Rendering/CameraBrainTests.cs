@@ -148,19 +148,38 @@ public class CameraBrainTests : IDisposable
         Assert.Equal(0f, p.Z, 3);
     }
 
-    [Fact]
-    public void The_confiner_keeps_the_camera_inside_the_volume()
+    static Component Volume(string kind)
     {
-        var box = new GameObject("Bounds").AddComponent<BoxVolume>();
-        box.transform.position = new Vector3(0, 5, 0);
-        box.size = new Vector3(10, 4, 20);
+        var go = new GameObject("Bounds");
+        go.transform.position = new Vector3(0, 5, 0);
+        switch (kind)
+        {
+            case "box volume": { var v = go.AddComponent<BoxVolume>(); v.size = new Vector3(10, 4, 20); return v; }
+            case "box collider": { var c = go.AddComponent<BoxCollider>(); c.isTrigger = true; c.size = new Vector3(5, 2, 10); go.transform.localScale = new Vector3(2, 2, 2); return c; }
+            default:
+                {
+                    go.AddComponent<MeshFilter>().sharedMesh = Mesh.Create(PrimitiveType.Cube);
+                    go.transform.localScale = new Vector3(10, 4, 20);
+                    return go.AddComponent<MeshRenderer>();
+                }
+        }
+    }
+
+    [Theory]
+    [InlineData("box volume")]
+    [InlineData("box collider")]
+    [InlineData("renderer")]
+    public void The_confiner_keeps_the_camera_inside_the_volume(string kind)
+    {
+        var box = Volume(kind);
+        Assert.True(VirtualCamera.TryGetBounds(box, out var inside));
+        Assert.Equal(new Vector3(10, 4, 20), inside.size, new Vec3Near(1e-4f));
         var target = new GameObject("Ghost");
         var v = Vcam("Close", 10, Vector3.Zero, blend: 0f);
         v.follow = target.transform;
         v.followOffset = new Vector3(0, 5, -8);
         v.damping = new Vector3(0.1f, 0.1f, 0.1f);
         v.confiner = box;
-        var inside = box.bounds;
         var path = new[] { new Vector3(0, 0, 0), new Vector3(30, 0, 0), new Vector3(30, 0, 40), new Vector3(-50, 20, -50), new Vector3(2, 0, 4) };
         foreach (var goal in path)
         {

@@ -179,3 +179,54 @@ public class MeshTests
         Assert.Contains("multiples of 3", m.problem);
     }
 }
+
+public class MeshDetailTests
+{
+    [Theory]
+    [InlineData(PrimitiveType.Sphere)]
+    [InlineData(PrimitiveType.Capsule)]
+    [InlineData(PrimitiveType.RoundedBox)]
+    [InlineData(PrimitiveType.Cylinder)]
+    [InlineData(PrimitiveType.Torus)]
+    public void Coarser_levels_have_fewer_triangles_and_the_same_shape(PrimitiveType type)
+    {
+        var m = Mesh.Create(type);
+        var l1 = m.GetLod(1);
+        var l2 = m.GetLod(2);
+        Assert.True(l1.triangles.Length < m.triangles.Length);
+        Assert.True(l2.triangles.Length < l1.triangles.Length);
+        Assert.Same(l1, m.GetLod(1));
+        // The coarse copies fill the same box (within a tessellation's loss).
+        Assert.True(Vector3.Distance(m.bounds.size, l2.bounds.size) < m.bounds.size.Length() * 0.15f);
+        Assert.Null(l2.problem);
+    }
+
+    [Fact]
+    public void Simple_or_hand_edited_meshes_have_no_coarser_level()
+    {
+        var cube = Mesh.Create(PrimitiveType.Cube);
+        Assert.Same(cube, cube.GetLod(2));
+        var sphere = Mesh.Create(PrimitiveType.Sphere);
+        sphere.vertices[0] += Vector3.UnitY;
+        sphere.MarkModified();
+        Assert.Same(sphere, sphere.GetLod(2));
+        var copy = Mesh.Create(PrimitiveType.Sphere).Clone();
+        Assert.Same(copy, copy.GetLod(1));
+    }
+}
+
+public class ViewportFitTests
+{
+    [Theory]
+    [InlineData(540, 960, 0, 0, 540, 960)]      // the phone shape: all of it
+    [InlineData(1080, 1920, 0, 0, 1080, 1920)]
+    [InlineData(900, 1200, 0, 0, 900, 1200)]    // 3:4 is still shown whole
+    [InlineData(1920, 1080, 555, 0, 810, 1080)] // a wide window: bars left and right
+    [InlineData(400, 1200, 0, 133, 400, 933)]   // a very tall window: bars above and below
+    [InlineData(0, 0, 0, 0, 1, 1)]              // a minimised window still gives an area
+    public void The_game_area_keeps_a_phone_shape(int w, int h, int x, int y, int aw, int ah)
+    {
+        var r = ViewportFit.Fit(w, h);
+        Assert.Equal(new ViewportFit.Rect(x, y, aw, ah), r);
+    }
+}
