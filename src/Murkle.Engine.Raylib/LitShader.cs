@@ -159,9 +159,12 @@ sealed unsafe class LitShader : IDisposable
     }
 
     /// <summary>Sends a material's look (the shader must be current).</summary>
-    public void SetSurface(Material m, float alphaScale = 1f)
+    public void SetSurface(Material m) => SetSurface(m, Color.white);
+
+    /// <summary>Sends a material's look tinted by <paramref name="tint"/> (the shader must be current).</summary>
+    public void SetSurface(Material m, Color tint)
     {
-        var c = new Vector4(m.color.r, m.color.g, m.color.b, m.color.a * alphaScale);
+        var c = new Vector4(m.color.r * tint.r, m.color.g * tint.g, m.color.b * tint.b, m.color.a * tint.a);
         var s = new Vector4(m.glossiness, m.rim, m.unlit ? 1f : 0f, m.doubleSided ? 1f : 0f);
         var st = new Vector4(m.mainTextureScale, m.mainTextureOffset.X, m.mainTextureOffset.Y);
         var e = Rgb(m.emissionColor);

@@ -228,7 +228,11 @@ sealed unsafe class WorldRenderer : IDisposable
         {
             Rlgl.DisableDepthMask();
             transparent.Sort(static (a, b) => b.depth.CompareTo(a.depth));
-            foreach (var (_, r, slot) in transparent) DrawSlot((MeshRenderer)r, slot, v, cullKeep);
+            foreach (var (_, r, slot) in transparent)
+            {
+                if (r is SpriteRenderer sr) DrawSprite(sr, v, cullKeep);
+                else DrawSlot((MeshRenderer)r, slot, v, cullKeep);
+            }
             Rlgl.SetBlendMode(BlendMode.Alpha);
         }
 
@@ -253,6 +257,15 @@ sealed unsafe class WorldRenderer : IDisposable
     /// <summary>Draws the solid slots that use a texture (or not, by <paramref name="textured"/>); the first pass also queues the see-through ones.</summary>
     void DrawRenderer(Renderer renderer, View v, Frustum frustum, int cullKeep, bool textured)
     {
+        if (renderer is SpriteRenderer sr)
+        {
+            if (textured || (v.mask & (1 << sr.gameObject.layer)) == 0 || sr.quadMesh == null) return;
+            var sb = sr.bounds;
+            if (!frustum.Intersects(sb)) return;
+            drawnRenderers++;
+            transparent.Add((Vector3.Transform(sb.center, v.worldToCamera).Z, sr, 0));
+            return;
+        }
         if (renderer is not MeshRenderer r) return;
         if ((v.mask & (1 << r.gameObject.layer)) == 0) return;
         var mesh = r.drawnMesh;
@@ -304,11 +317,27 @@ sealed unsafe class WorldRenderer : IDisposable
         var m = MaterialOf(r, slot);
         if (m.isTransparent) Rlgl.SetBlendMode(m.renderMode == RenderMode.Additive ? BlendMode.Additive : BlendMode.Alpha);
         if (m.doubleSided) Rlgl.DisableBackfaceCulling();
-        var shader = m.mainTexture != null ? litTextured : lit;
+        var shader = m.mainTexture is { width: > 0 } ? litTextured : lit;
         shader.SetSurface(m);
         material.Shader = shader.shader;
-        material.Maps[(int)MaterialMapIndex.Albedo].Texture = m.mainTexture != null ? RaylibTextures.Get(m.mainTexture) : whiteTexture;
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = m.mainTexture is { width: > 0 } ? RaylibTextures.Get(m.mainTexture) : whiteTexture;
         RL.DrawMesh(parts[Math.Min(slot, parts.Length - 1)], material, Matrix4x4.Transpose(r.transform.localToWorldMatrix));
+        if (m.doubleSided) { Rlgl.EnableBackfaceCulling(); Rlgl.SetCullFace(cullKeep); }
+    }
+
+    void DrawSprite(SpriteRenderer sr, View v, int cullKeep)
+    {
+        var mesh = sr.quadMesh;
+        if (mesh == null) return;
+        var parts = meshes.Parts(mesh);
+        if (parts.Length == 0) return;
+        var m = sr.drawMaterial;
+        Rlgl.SetBlendMode(m.renderMode == RenderMode.Additive ? BlendMode.Additive : BlendMode.Alpha);
+        if (m.doubleSided) Rlgl.DisableBackfaceCulling();
+        litTextured.SetSurface(m, sr.color);
+        material.Shader = litTextured.shader;
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = RaylibTextures.Get(sr.sprite!.texture);
+        RL.DrawMesh(parts[0], material, Matrix4x4.Transpose(sr.transform.localToWorldMatrix));
         if (m.doubleSided) { Rlgl.EnableBackfaceCulling(); Rlgl.SetCullFace(cullKeep); }
     }
 
