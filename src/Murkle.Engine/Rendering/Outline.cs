@@ -7,7 +7,7 @@ namespace Murkle.Engine;
 public sealed class Outline : Component
 {
     public Color outlineColor = new(1f, 0.86f, 0.35f, 1f);
-    /// <summary>Thickness in screen pixels.</summary>
+    /// <summary>Thickness in pixels of a 960-pixel-tall screen (it scales with the window).</summary>
     public float outlineWidth = 5f;
 
     internal int renderSlot = -1;
