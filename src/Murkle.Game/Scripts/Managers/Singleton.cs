@@ -6,7 +6,10 @@ namespace Murkle.Game;
 /// </summary>
 public abstract class Singleton<T> : Component where T : Singleton<T>, new()
 {
-    static T? instance;
+    // Each engine runs on its own thread (tests run several at once), so the cache is per thread and
+    // remembers which engine its instance belongs to.
+    [ThreadStatic] static T? instance;
+    [ThreadStatic] static Runtime? instanceRuntime;
     static readonly object Lock = new();
 
     public static T get
@@ -15,9 +18,13 @@ public abstract class Singleton<T> : Component where T : Singleton<T>, new()
         {
             lock (Lock)
             {
-                // A cached instance of a previous engine run (tests start many) counts as destroyed.
-                if (instance == null || instance.gameObject.Scene?.isLoaded != true || Runtime.CurrentOrNull == null)
+                var rt = Runtime.CurrentOrNull;
+                // A cached instance of a previous engine run counts as destroyed.
+                if (instance == null || instanceRuntime != rt || instance.gameObject.Scene?.isLoaded != true || rt == null)
+                {
                     instance = FindObjectOfType<T>();
+                    instanceRuntime = rt;
+                }
                 if (instance == null)
                 {
                     var go = new GameObject(typeof(T).Name + " (Singleton)");
