@@ -43,6 +43,13 @@ public sealed class RaylibBackend : IBackend, IRenderDevice
         set { if (initialized && value != RL.IsWindowFullscreen()) RL.ToggleFullscreen(); }
     }
 
+    public (int width, int height) WindowSize => initialized ? (RL.GetScreenWidth(), RL.GetScreenHeight()) : (Width, Height);
+
+    public void SetWindowSize(int width, int height)
+    {
+        if (initialized && !RL.IsWindowFullscreen() && width > 0 && height > 0) RL.SetWindowSize(width, height);
+    }
+
     public void Initialize(Runtime e)
     {
         engine = e;

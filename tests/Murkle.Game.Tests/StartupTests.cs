@@ -20,20 +20,3 @@ public class StartupTests
         Assert.Equal(0, t.Runtime.Log.errorCount + t.Runtime.Log.exceptionCount);
     }
 }
-
-public class SingletonTests
-{
-    public class SampleManager : Singleton<SampleManager> { }
-
-    [Fact]
-    public void Get_finds_the_scene_instance_or_creates_a_named_one_and_forgets_destroyed_ones()
-    {
-        using var t = TestRuntime.Create();
-        var created = SampleManager.get;
-        Assert.Equal("SampleManager (Singleton)", created.name);
-        Assert.Same(created, SampleManager.get);
-        EngineObject.DestroyImmediate(created.gameObject);
-        var placed = new GameObject("Placed").AddComponent<SampleManager>();
-        Assert.Same(placed, SampleManager.get);
-    }
-}

@@ -20,6 +20,10 @@ public interface IBackend : IDisposable
     bool RequestScreenshot(string path);
     /// <summary>The sound card, when the backend has one.</summary>
     IAudioDevice? Audio => null;
+    /// <summary>Size of the window itself (bars around the game area included), in logical pixels.</summary>
+    (int width, int height) WindowSize => (Width, Height);
+    /// <summary>Resizes the window; nothing happens where there is none or it is full screen.</summary>
+    void SetWindowSize(int width, int height) { }
 }
 
 /// <summary>No window, no GPU, no audio device; a fixed frame time.</summary>

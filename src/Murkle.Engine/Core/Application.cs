@@ -93,4 +93,11 @@ public static class Screen
         get => Runtime.Current.backend.FullScreen;
         set => Runtime.Current.backend.FullScreen = value;
     }
+
+    /// <summary>Width of the window itself, bars around the game area included (the game area where there is no window).</summary>
+    public static int windowWidth => Runtime.Current.backend.WindowSize.width;
+    public static int windowHeight => Runtime.Current.backend.WindowSize.height;
+
+    /// <summary>Resizes the window (nothing where there is none, or in full screen).</summary>
+    public static void SetWindowSize(int width, int height) => Runtime.Current.backend.SetWindowSize(width, height);
 }

@@ -1,0 +1,51 @@
+using System.Globalization;
+
+namespace Murkle.Game;
+
+/// <summary>One line of the achievement list: icon, title, description, progress and the claim button.</summary>
+public class AchievementRow : Component
+{
+    public Image? icon;
+    public Text? title;
+    public Text? description;
+    /// <summary>A filled image showing the progress.</summary>
+    public Image? progressFill;
+    public Text? progressLabel;
+    public Button? claimButton;
+    public Text? rewardLabel;
+    /// <summary>Shown once the reward was claimed.</summary>
+    public GameObject? claimedMark;
+
+    [NonSerialized] public string key = "";
+    [NonSerialized] internal AchievementListWindow? window;
+
+    protected override void Awake() => claimButton?.onClick.AddListener(OnClaimPress);
+
+    public void Bind(Achievement a, AchievementManager tracker)
+    {
+        key = a.Key;
+        name = "Row " + a.Key;
+        if (title != null) title.text = a.title.Length > 0 ? a.title : a.Key;
+        if (description != null) description.text = a.description;
+        if (icon != null && Enum.TryParse<SpriteShape>(a.icon, out var shape)) icon.sprite = Resources.Load<Sprite>("UI/Sprites/" + shape) ?? Sprite.Generated(shape);
+        bool unlocked = tracker.IsUnlocked(a.Key), claimed = tracker.IsClaimed(a.Key);
+        float progress = unlocked ? a.target : Math.Min(tracker.GetProgress(a.Key), a.target);
+        if (progressFill != null) progressFill.fillAmount = a.target > 0f ? progress / a.target : 0f;
+        if (progressLabel != null) progressLabel.text = unlocked ? "Done!" : $"{Whole(progress)} / {Whole(a.target)}";
+        if (rewardLabel != null) rewardLabel.text = a.reward.ToString(CultureInfo.InvariantCulture);
+        if (claimButton != null)
+        {
+            claimButton.gameObject.SetActive(!claimed);
+            claimButton.interactable = unlocked && !claimed;
+        }
+        if (claimedMark != null) claimedMark.SetActive(claimed);
+    }
+
+    static string Whole(float v) => MathF.Floor(v).ToString("#,0", CultureInfo.InvariantCulture);
+
+    public void OnClaimPress()
+    {
+        var from = claimButton != null ? claimButton.rectTransform.position : Vector2.Zero;
+        if (AchievementManager.get.Claim(key, from)) window?.Claimed();
+    }
+}

@@ -1,0 +1,84 @@
+namespace Murkle.Game;
+
+/// <summary>
+/// The pause screen of a level (Escape or the pause button): the game stands still behind it; resume,
+/// retry the level from its start, the settings, or back to the menu.
+/// </summary>
+public class PauseMenuController : Component
+{
+    /// <summary>The pause screen itself (this component stays on an object that is always active).</summary>
+    public GameObject? panel;
+    /// <summary>The pause button of the HUD, shown while a level is played.</summary>
+    public GameObject? pauseButton;
+    public SettingsManager? settings;
+
+    float savedTimeScale = 1f;
+    bool joystickWasShown;
+    bool isOpen;
+
+    public bool IsOpen => isOpen;
+
+    protected override void Start()
+    {
+        var game = GameManager.get;
+        if (pauseButton != null)
+        {
+            pauseButton.SetActive(game.levelStarted);
+            game.OnStartLevel.AddListener(ShowPauseButton);
+        }
+    }
+
+    void ShowPauseButton()
+    {
+        if (pauseButton != null) pauseButton.SetActive(true);
+    }
+
+    public void Open()
+    {
+        if (isOpen) return;
+        isOpen = true;
+        savedTimeScale = Time.timeScale;
+        Time.timeScale = 0f;
+        var game = GameManager.get;
+        joystickWasShown = game.joystick != null && game.joystick.gameObject.activeSelf;
+        if (joystickWasShown) game.EnableJoystick(false);
+        if (panel != null) panel.SetActive(true);
+    }
+
+    public void Resume()
+    {
+        if (!isOpen) return;
+        isOpen = false;
+        if (panel != null) panel.SetActive(false);
+        Time.timeScale = savedTimeScale;
+        if (joystickWasShown) GameManager.get.EnableJoystick(true);
+    }
+
+    /// <summary>Plays the level again from its start, without the menu.</summary>
+    public void Retry()
+    {
+        Leave();
+        GameManager.playOnNextLoad = GameManager.currentGameMode == GameMode.Normal;
+        GameManager.get.RestartLevel();
+    }
+
+    public void OpenSettings()
+    {
+        if (settings != null) settings.OnGDPRClick();
+        else Debug.LogError("PauseMenuController: no settings manager is set");
+    }
+
+    /// <summary>Back to the menu of this level; from the house, back to the levels.</summary>
+    public void BackToMenu()
+    {
+        Leave();
+        if (GameManager.currentGameMode == GameMode.Housing) GameManager.get.ReloadInNormalMode();
+        else GameManager.get.RestartLevel();
+    }
+
+    void Leave()
+    {
+        isOpen = false;
+        Time.timeScale = savedTimeScale;
+    }
+}

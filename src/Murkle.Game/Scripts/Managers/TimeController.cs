@@ -1,0 +1,25 @@
+namespace Murkle.Game;
+
+/// <summary>Global slow motion: blends the time scale to a new value.</summary>
+public class TimeController : Component
+{
+    /// <summary>Seconds of the blend.</summary>
+    public float blendTime = 1f;
+
+    Tween blend;
+
+    /// <summary>
+    /// Tweens the time scale from its value now to <paramref name="newScale"/> over <see cref="blendTime"/>
+    /// seconds of real time (a blend on game time would slow itself down and never reach 0).
+    /// </summary>
+    public void SetTimeScale(float newScale)
+    {
+        if (!float.IsFinite(newScale) || newScale < 0f)
+        {
+            Debug.LogError($"TimeController: the time scale {newScale} is not a number of zero or more; it stays {Time.timeScale}");
+            return;
+        }
+        blend.Kill();
+        blend = Tween.To(() => Time.timeScale, v => Time.timeScale = v, newScale, blendTime).IgnoringTimeScale().WithTarget(this);
+    }
+}

@@ -1,0 +1,88 @@
+using Murkle.Game;
+
+namespace Murkle.Game.Tests.Flow;
+
+public class ProgressTests
+{
+    const string SampleKey = "ZD_PLAYER_SAMPLE1";
+
+    static Action InSample(string sample) => () => PlayerPrefs.SetString(SampleKey, "1-" + sample);
+
+    [Theory]
+    //          N   in "no-gameloop-achivement"  wraps at              "loopOne" at  "secretOne" at
+    [InlineData(20, false, new[] { 20, 39, 58, 77, 96 }, 39, 77)]
+    [InlineData(40, false, new[] { 40, 79 }, 40, 79)]
+    [InlineData(20, true, new[] { 20, 39, 58, 77, 96 }, -1, 77)]
+    public void Next_level_wraps_to_template_2_and_unlocks_the_loop_achievements(int n, bool noLoopSample, int[] wrapsAt, int loopAt, int secretAt)
+    {
+        using var run = GameRun.Start(noLoopSample ? InSample(GameManager.NoLoopAchievementSample) : null);
+        var game = run.Game;
+        game.totalLevels = n;
+        var tracker = AchievementManager.get;
+        var unlockedAt = new Dictionary<string, int>();
+        tracker.OnAchievementUnlocked.AddListener(key => unlockedAt[key] = game.currentLevelIndex);
+
+        var wraps = new List<int>();
+        for (int i = 0; i < 100; i++)
+        {
+            game.GoToNextLevel();
+            Assert.Equal(i + 1, game.currentLevelIndex);
+            if (game.currentPrefabIndex == 1 && i + 1 >= n) wraps.Add(game.currentLevelIndex);
+            Assert.InRange(game.currentPrefabIndex, 1, n - 1);
+        }
+
+        Assert.Equal(wrapsAt, wraps);
+        Assert.Equal(loopAt, unlockedAt.GetValueOrDefault("loopOne", -1));
+        Assert.Equal(secretAt, unlockedAt.GetValueOrDefault("secretOne", -1));
+        Assert.Equal(loopAt >= 0, tracker.IsUnlocked("loopOne"));
+        // Players of the sample do not even see it in the list.
+        Assert.Equal(noLoopSample, tracker.Find("loopOne") == null);
+    }
+
+    [Fact]
+    public void After_the_first_wrap_the_next_load_places_template_2()
+    {
+        using var run = GameRun.Start(() => { PlayerPrefs.SetInt(GameManager.CurrentLevelIndexKey, 1); PlayerPrefs.SetInt(GameManager.CurrentPrefabIndexKey, 1); });
+        Assert.Equal(2, run.Game.totalLevels);
+        run.Game.GoToNextLevel();
+        run.StepThroughReload();
+        Assert.Equal(1, run.Game.currentPrefabIndex);
+        Assert.Contains("Level template: Levels/Level_002", run.Log);
+        Assert.Equal("Level 3", run.Menu.levelLabel!.text);
+    }
+
+    [Theory]
+    //          L  P  -> L  P
+    [InlineData(0, 0, 0, 0)]
+    [InlineData(5, 1, 4, 0)]   // right after a wrap: back to template 1
+    [InlineData(5, 0, 4, 0)]
+    [InlineData(0, 3, 0, 2)]
+    [InlineData(12, 7, 11, 6)]
+    public void Previous_level_steps_back_and_floors_at_zero(int l, int p, int expectL, int expectP)
+    {
+        using var run = GameRun.Start(() => { PlayerPrefs.SetInt(GameManager.CurrentLevelIndexKey, l); PlayerPrefs.SetInt(GameManager.CurrentPrefabIndexKey, p); });
+        run.Game.GoToPrevLevel();
+        Assert.Equal(expectL, run.Game.currentLevelIndex);
+        Assert.Equal(expectP, run.Game.currentPrefabIndex);
+        Assert.Equal(expectL, PlayerPrefs.GetInt(GameManager.CurrentLevelIndexKey));
+    }
+
+    [Fact]
+    public void A_saved_template_index_past_the_last_template_wraps_instead_of_running_away()
+    {
+        using var run = GameRun.Start(() => { PlayerPrefs.SetInt(GameManager.CurrentLevelIndexKey, 9); PlayerPrefs.SetInt(GameManager.CurrentPrefabIndexKey, 9); });
+        run.Game.GoToNextLevel();
+        Assert.Equal(10, run.Game.currentLevelIndex);
+        Assert.Equal(1, run.Game.currentPrefabIndex);
+    }
+
+    [Fact]
+    public void Restart_keeps_the_progress_and_places_the_same_template()
+    {
+        using var run = GameRun.Start(() => { PlayerPrefs.SetInt(GameManager.CurrentLevelIndexKey, 1); PlayerPrefs.SetInt(GameManager.CurrentPrefabIndexKey, 1); });
+        run.Game.RestartLevel();
+        run.StepThroughReload();
+        Assert.Equal(1, run.Game.currentLevelIndex);
+        Assert.Equal(2, run.Log.Count(l => l == "Level template: Levels/Level_002"));
+    }
+}
