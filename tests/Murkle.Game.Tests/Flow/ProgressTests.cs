@@ -13,6 +13,8 @@ public class ProgressTests
     [InlineData(20, false, new[] { 20, 39, 58, 77, 96 }, 39, 77)]
     [InlineData(40, false, new[] { 40, 79 }, 40, 79)]
     [InlineData(20, true, new[] { 20, 39, 58, 77, 96 }, -1, 77)]
+    [InlineData(30, false, new[] { 30, 59, 88 }, 59, 88)]      // exactly 30 is not above 30
+    [InlineData(60, false, new[] { 60 }, 60, -1)]              // exactly 60 is not above 60
     public void Next_level_wraps_to_template_2_and_unlocks_the_loop_achievements(int n, bool noLoopSample, int[] wrapsAt, int loopAt, int secretAt)
     {
         using var run = GameRun.Start(noLoopSample ? InSample(GameManager.NoLoopAchievementSample) : null);

@@ -33,6 +33,12 @@ public class PauseMenuController : Component
         if (pauseButton != null) pauseButton.SetActive(true);
     }
 
+    // Once the level is over the results screen leads on; there is nothing left to pause.
+    protected override void Update()
+    {
+        if (pauseButton != null && pauseButton.activeSelf && GameManager.get.resultsShown) pauseButton.SetActive(false);
+    }
+
     public void Open()
     {
         if (isOpen) return;

@@ -26,7 +26,9 @@ public class EscapeManager : Component
             top.Close();
             return;
         }
-        if (GameManager.get.levelStarted)
+        var game = GameManager.get;
+        if (game.resultsShown) return;
+        if (game.levelStarted)
         {
             if (pauseMenu != null) pauseMenu.Open();
         }

@@ -43,6 +43,8 @@ public class GameManager : Singleton<GameManager>
 
     /// <summary>True once the level has started in this scene load.</summary>
     public bool levelStarted { get; private set; }
+    /// <summary>True once a results screen has opened in this scene load.</summary>
+    public bool resultsShown { get; private set; }
 
     // The game mode lives as long as the run of the game (one engine), across scene loads, and is never saved.
     sealed class RunState { public GameMode mode; public bool playOnLoad; }
@@ -217,6 +219,7 @@ public class GameManager : Singleton<GameManager>
     IEnumerator ShowResultsAfter(bool win, float delay)
     {
         yield return new WaitForSeconds(delay);
+        resultsShown = true;
         if (resultsManager != null) resultsManager.ShowResultsScreen(win);
         else Debug.LogError("EndLevel: no results manager in the scene; the results screen cannot open");
     }
