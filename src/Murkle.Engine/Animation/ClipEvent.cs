@@ -12,6 +12,8 @@ public sealed class ClipEvent
     public int intArg = NoInt;
     public float floatArg = float.NaN;
     public string? stringArg;
+    /// <summary>A model without a component that takes the call plays the clip without a complaint (shared clips whose extras only some models have).</summary>
+    public bool optional;
 
     public const int NoInt = int.MinValue;
 

@@ -31,7 +31,7 @@ static class ClipEventBinder
             }
             calls.Add(Guard(c, MakeCall(c, m, pt, e), e.method));
         }
-        if (calls.Count == 0) problem($"no component on {go.name} has a method {e.method}{(argType != null ? $"({argType.Name})" : "()")}");
+        if (calls.Count == 0 && !e.optional) problem($"no component on {go.name} has a method {e.method}{(argType != null ? $"({argType.Name})" : "()")}");
         return calls.ToArray();
     }
 

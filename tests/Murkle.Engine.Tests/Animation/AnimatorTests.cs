@@ -176,6 +176,26 @@ public class AnimatorTests
     }
 
     [Theory]
+    [InlineData(true, 0)]
+    [InlineData(false, 1)]
+    public void An_optional_event_without_a_receiver_plays_silently_and_still_reaches_one_that_has_it(bool optional, int complaints)
+    {
+        string clip = $$"""
+            { "kind": "clip", "loop": true, "length": 0.5,
+              "events": [ { "time": 0.1, "method": "Note", "stringArg": "purr", "optional": {{(optional ? "true" : "false")}} } ] }
+            """;
+        const string ctrl = """{ "kind": "animator", "states": [ { "name": "Purr", "clip": "Anim/Purr" } ] }""";
+        const string bare = """{ "name": "Bare", "components": [ { "type": "Animator", "controller": "Anim/PurrCat" } ] }""";
+        const string listening = """{ "name": "Listening", "components": [ { "type": "Animator", "controller": "Anim/PurrCat" }, { "type": "StepListener" } ] }""";
+        using var t = Rig(("Anim/Purr", clip), ("Anim/PurrCat", ctrl), ("Rigs/Bare", bare), ("Rigs/Listening", listening));
+        AnimRig.Place("Rigs/Bare");
+        var heard = AnimRig.Place("Rigs/Listening").GetComponent<StepListener>()!;
+        t.Seconds(0.3);
+        Assert.Equal(new[] { "purr" }, heard.notes);
+        Assert.Equal(complaints, t.LogLines.Count(x => x.Contains("no component on Bare has a method Note")));
+    }
+
+    [Theory]
     [InlineData(0f, 0f)]
     [InlineData(0.25f, 15f)]
     [InlineData(0.5f, 30f)]

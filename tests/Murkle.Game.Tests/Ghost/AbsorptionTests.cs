@@ -16,9 +16,10 @@ public class AbsorptionTests
         ghost.StartGettingAbsorbed(enemy.transform);
         Assert.True(ghost.possessionDisabled);
         Assert.False(ghost.movement!.canMove);
-        Assert.False(s.gm.joystickShown);
+        Assert.False(s.stick.gameObject.activeSelf);
         Assert.True(ghost.animator!.GetBool("SpeedRun"));
-        Assert.True(ghost.skinController!.scared);
+        Assert.True(ghost.skinController!.scaredFace!.activeSelf);
+        Assert.False(ghost.skinController.normalFace!.activeSelf);
         var prints = ghost.currentSkin!.GetComponent<FootprintMaker>()!;
         Assert.False(prints.canMakePrints);
         s.Seconds(0.2);
@@ -26,7 +27,8 @@ public class AbsorptionTests
 
         ghost.StopGettingAbsorbed();
         Assert.False(ghost.isBeingAbsorbed);
-        Assert.False(ghost.skinController.scared);
+        Assert.False(ghost.skinController.scaredFace!.activeSelf);
+        Assert.True(ghost.skinController.normalFace!.activeSelf);
         Assert.True(prints.canMakePrints);
         Assert.False(ghost.animator.GetBool("SpeedRun"));
         Assert.False(ghost.animator.GetBool("IsRunning"));
@@ -36,7 +38,7 @@ public class AbsorptionTests
         s.Seconds(0.15);
         Assert.False(ghost.possessionDisabled);
         Assert.True(ghost.movement.canMove);
-        Assert.True(s.gm.joystickShown);
+        Assert.True(s.stick.gameObject.activeSelf);
     }
 
     [Fact]
@@ -72,10 +74,8 @@ public class GhostDataTests
     [Fact]
     public void A_ghost_without_a_skin_in_the_catalogue_logs_the_problem_and_still_walks()
     {
-        using var t = TestRuntime.Create();
-        new GameObject("Game Manager").AddComponent<GameManager>();
+        using var t = TestRuntime.Create();   // no catalogue at all: an empty one is made
         var ghost = EngineObject.Instantiate(Resources.Load<GameObject>("Main/Ghost")!).GetComponent<GhostCharacter>()!;
-        GameManager.get.currentMainCharacter = ghost;
         Assert.Contains(t.LogLines, l => l.Contains("no current skin"));
         Assert.Null(ghost.currentSkin);
         ghost.movement!.GetInput(new Vector2(0, 1));

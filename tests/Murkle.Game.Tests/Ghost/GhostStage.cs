@@ -3,8 +3,9 @@ using Murkle.Game;
 namespace Murkle.Game.Tests.Ghost;
 
 /// <summary>
-/// A small headless stage for the ghost: a game manager with a stick and a camera manager, a floor (its
-/// top at y = 0), the catalogue's current skin, and the real ghost template placed at the origin.
+/// A small headless stage for the ghost: the item catalogue (its current skin), a floor (its top at y = 0),
+/// the real ghost template at the origin, an empty level, and a game manager with a stick, a camera rig
+/// with its close and wide gameplay cameras, and a results screen.
 /// </summary>
 sealed class GhostStage : IDisposable
 {
@@ -12,39 +13,48 @@ sealed class GhostStage : IDisposable
     public readonly GameManager gm;
     public readonly Joystick stick;
     public readonly GhostCharacter ghost;
+    public readonly GameObject closeCam, wideCam, winPanel, losePanel;
 
     public GhostStage(bool floor = true, Vector3? ghostAt = null)
     {
         t = TestRuntime.Create();
-        var skin = TestSkin();
-        GameDataManager.get.skinsList.Add(new SkinItemData { prefab = skin, itemID = "default", isCurrent = true });
-        gm = new GameObject("Game Manager").AddComponent<GameManager>();
-        gm.camManager = new GameObject("Cameras").AddComponent<CameraManager>();
-        stick = new GameObject("Stick").AddComponent<Joystick>();
-        stick.keyboard = false;
-        gm.joystick = stick;
+        EngineObject.Instantiate(Resources.Load<GameObject>(GameDataManager.TemplatePath)!);
         if (floor) Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(40, 1, 40));
         var template = Resources.Load<GameObject>("Main/Ghost")!;
         ghost = EngineObject.Instantiate(template, ghostAt ?? Vector3.Zero, Quaternion.Identity).GetComponent<GhostCharacter>()!;
+        new GameObject("Level").AddComponent<LevelView>();
+
+        var rig = new GameObject("Cameras").AddComponent<CameraManager>();
+        closeCam = new GameObject("Close Cam");
+        rig.closeCam = closeCam.AddComponent<VirtualCamera>();
+        wideCam = new GameObject("Zoom Out Cam");
+        rig.zoomOutCam = wideCam.AddComponent<VirtualCamera>();
+        var results = new GameObject("Results").AddComponent<ResultsManager>();
+        winPanel = new GameObject("Win");
+        losePanel = new GameObject("Lose");
+        winPanel.SetActive(false);
+        losePanel.SetActive(false);
+        results.winPanel = winPanel;
+        results.losePanel = losePanel;
+        stick = new GameObject("Stick").AddComponent<Joystick>();
+        stick.keyboard = false;
+
+        var managers = new GameObject("Managers");
+        managers.SetActive(false);
+        gm = managers.AddComponent<GameManager>();
         gm.currentMainCharacter = ghost;
+        gm.camManager = rig;
+        gm.resultsManager = results;
+        gm.joystick = stick;
+        gm.hudManager = new GameObject("HUD").AddComponent<HUDManager>();
+        gm.menuManager = new GameObject("Menu").AddComponent<MainMenuManager>();
+        gm.lightManager = new GameObject("Lights").AddComponent<LightingManager>();
+        gm.housingUI = new GameObject("Housing").AddComponent<HousingUIManager>();
+        managers.SetActive(true);
     }
 
     public VirtualInputDevice input => t.InputDevice;
     public JumpSensor sensor => ghost.jumpSensor!;
-
-    /// <summary>The cat rig's template, given the pieces the ghost looks for on a skin's root when it lacks them.</summary>
-    public static GameObject TestSkin()
-    {
-        var skin = Resources.Load<GameObject>("Animations/GhostCat/Rig")!;
-        if (skin.GetComponent<SkinController>() == null) skin.AddComponent<SkinController>();
-        if (skin.GetComponent<FootprintMaker>() is not { } prints)
-        {
-            prints = skin.AddComponent<FootprintMaker>();
-            prints.footprintPrefab = Resources.Load<GameObject>("Effects/PawPrint");
-            prints.feet = new[] { skin.transform.FindDeep("FrontLeftPaw"), skin.transform.FindDeep("FrontRightPaw"), skin.transform.FindDeep("BackLeftPaw"), skin.transform.FindDeep("BackRightPaw") };
-        }
-        return skin;
-    }
 
     public static BoxCollider Box(string name, Vector3 at, Vector3 size, string tag = "Untagged")
     {

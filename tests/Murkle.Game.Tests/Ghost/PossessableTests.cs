@@ -176,11 +176,13 @@ public class PossessableTests
         s.Seconds(0.5);
         if (byTrigger) prop.DelayedUnposses();
         else prop.UnPossess();
-        s.Seconds(0.5);
+        s.Seconds(byTrigger ? 0.4 : 0);
         Assert.False(prop.isPossessed);
-        var end = Assert.Single(s.gm.ended);
-        Assert.False(end.win);
-        Assert.Equal(1f, end.delay);
+        s.Seconds(0.95);
+        Assert.False(s.losePanel.activeSelf, "not before the second is up");
+        s.Seconds(0.1);
+        Assert.True(s.losePanel.activeSelf);
+        Assert.False(s.winPanel.activeSelf);
     }
 
     [Theory]

@@ -80,7 +80,8 @@ public class PossessionTests
         Assert.True(ghost.possessionTrails!.activeSelf);
         Assert.True(ghost.possessionFxTrail!.isEmitting);
         Assert.Equal(CollisionDetectionMode.ContinuousSpeculative, ghost.GetBody()!.collisionDetectionMode);
-        Assert.True(s.gm.camManager!.possessCam);
+        Assert.True(s.wideCam.activeSelf);
+        Assert.False(s.closeCam.activeSelf);
         Assert.Contains(s.t.Runtime.GetSystem<AudioSystem>().Played, p => p.clip.EndsWith("Possess"));
         Assert.False(ghost.lineController!.isEnabled); // the target put the beam out
 
@@ -169,7 +170,8 @@ public class PossessionTests
         Assert.True(s.ghost.currentSkin!.activeSelf);
         Assert.False(s.ghost.GetBody()!.isKinematic);
         Assert.True(s.ghost.movement!.canMove);
-        Assert.False(s.gm.camManager!.possessCam);
+        Assert.False(s.wideCam.activeSelf);
+        Assert.True(s.closeCam.activeSelf);
         Assert.Contains(s.t.Runtime.GetSystem<AudioSystem>().Played, p => p.clip.EndsWith("Unpossess"));
     }
 
