@@ -12,6 +12,10 @@ public class AchievementRow : Component
     public Image? progressFill;
     public Text? progressLabel;
     public Button? claimButton;
+    /// <summary>The claim button's picture: green once there is something to claim, grey before.</summary>
+    public Image? claimImage;
+    public Color claimableColor = new(0.30f, 0.85f, 0.39f, 1f);
+    public Color lockedColor = new(0.79f, 0.76f, 0.86f, 1f);
     public Text? rewardLabel;
     /// <summary>Shown once the reward was claimed.</summary>
     public GameObject? claimedMark;
@@ -38,6 +42,7 @@ public class AchievementRow : Component
             claimButton.gameObject.SetActive(!claimed);
             claimButton.interactable = unlocked && !claimed;
         }
+        if (claimImage != null) claimImage.color = unlocked ? claimableColor : lockedColor;
         if (claimedMark != null) claimedMark.SetActive(claimed);
     }
 

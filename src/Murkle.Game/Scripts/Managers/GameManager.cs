@@ -124,6 +124,13 @@ public class GameManager : Singleton<GameManager>
         templatePath = LevelTemplates.Choose(currentGameMode, totalLevels, currentLevelIndex, currentPrefabIndex,
             Services.IsPlayerSample, Random.Range);
         Debug.Log($"Level template: {templatePath}");
+        if (!Resources.Exists(templatePath) && templatePath.StartsWith(LevelTemplates.HardPrefix, StringComparison.Ordinal))
+        {
+            // A hard variant that was not made yet: the normal template of the same number stands in.
+            var normal = LevelTemplates.NormalPrefix + templatePath[LevelTemplates.HardPrefix.Length..];
+            Debug.LogWarning($"There is no hard template at {templatePath}; {normal} is played instead");
+            templatePath = normal;
+        }
         if (!Resources.Exists(templatePath))
         {
             ReportMissingLevel($"There is no level template at {templatePath}.");

@@ -34,6 +34,7 @@ public class MainMenuManager : Component
         if (GameManager.currentGameMode == GameMode.Housing)
         {
             GameManager.playOnNextLoad = false;
+            if (menuPanel != null) menuPanel.SetActive(false);
             Show(startLevelButton, false);
             Show(levelLabel, false);
             Show(achievButton, false);
