@@ -9,6 +9,11 @@ public class LoadingManager : Component
 
     protected override void Start()
     {
+        if (SceneManager.sceneCountInBuildSettings < 2)
+        {
+            Debug.LogError("LoadingManager: there is no main scene to load (the build list has one scene)");
+            return;
+        }
         load = SceneManager.LoadSceneAsync(1);
         load.allowSceneActivation = false;
         StartCoroutine(AllowActivation());

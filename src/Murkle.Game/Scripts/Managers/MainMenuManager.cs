@@ -81,9 +81,13 @@ public class MainMenuManager : Component
         if (menuPanel != null && GameManager.get.levelStarted) menuPanel.SetActive(false);
     }
 
+    /// <summary>Tints the play button; its label's rim takes a darker shade of the same colour.</summary>
     public void SetPlayButtonColor(Color color)
     {
-        if (startLevelButton?.GetComponent<Image>() is { } image) image.color = color;
+        if (startLevelButton == null) return;
+        if (startLevelButton.GetComponent<Image>() is { } image) image.color = color;
+        if (startLevelButton.GetComponentInChildren<UIOutline>(true) is { } rim)
+            rim.effectColor = new Color(color.r * 0.55f, color.g * 0.55f, color.b * 0.55f, color.a);
     }
 
     public void OpenAchievements()
