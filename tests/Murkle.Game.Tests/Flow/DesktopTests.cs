@@ -292,3 +292,21 @@ public class MissingLevelTests
         Assert.Contains("could not be read", game.levelError);
     }
 }
+
+public class PauseDuringSlowMotionTests
+{
+    [Fact]
+    public void A_pause_holds_time_still_during_a_blend_and_resumes_at_its_end_value()
+    {
+        using var run = GameRun.Start();
+        run.Menu.OnStartButtonPress();
+        GameRun.FindObjectOfType<TimeController>()!.SetTimeScale(0.3f);
+        run.T.Seconds(0.3);
+        var pause = GameRun.FindObjectOfType<PauseMenuController>()!;
+        pause.Open();
+        run.T.Seconds(1.2);
+        Assert.Equal(0f, Time.timeScale);
+        pause.Resume();
+        Assert.Equal(0.3f, Time.timeScale, 4);
+    }
+}

@@ -43,7 +43,8 @@ public class PauseMenuController : Component
     {
         if (isOpen) return;
         isOpen = true;
-        savedTimeScale = Time.timeScale;
+        // A slow-motion blend would go on moving the time scale behind the pause: it ends where it was going.
+        savedTimeScale = FindObjectOfType<TimeController>()?.StopBlend() ?? Time.timeScale;
         Time.timeScale = 0f;
         var game = GameManager.get;
         joystickWasShown = game.joystick != null && game.joystick.gameObject.activeSelf;

@@ -63,7 +63,7 @@ public class DesktopWindowManager : Component
         minimised = paused;
         if (paused)
         {
-            timeScaleBeforePause = Time.timeScale;
+            timeScaleBeforePause = FindObjectOfType<TimeController>()?.StopBlend() ?? Time.timeScale;
             Time.timeScale = 0f;
             pausedMusic = Audio.isMusicPlaying;
             if (pausedMusic) PauseMusic();

@@ -7,6 +7,7 @@ public class TimeController : Component
     public float blendTime = 1f;
 
     Tween blend;
+    float blendTarget = 1f;
 
     /// <summary>
     /// Tweens the time scale from its value now to <paramref name="newScale"/> over <see cref="blendTime"/>
@@ -20,6 +21,15 @@ public class TimeController : Component
             return;
         }
         blend.Kill();
+        blendTarget = newScale;
         blend = Tween.To(() => Time.timeScale, v => Time.timeScale = v, newScale, blendTime).IgnoringTimeScale().WithTarget(this);
+    }
+
+    /// <summary>Stops a blend under way and returns where it was going (null when none runs), so a pause can hold time still.</summary>
+    public float? StopBlend()
+    {
+        if (!blend.IsActive) return null;
+        blend.Kill();
+        return blendTarget;
     }
 }
