@@ -10,6 +10,7 @@ var benches = new Dictionary<string, Action>
     ["physics"] = PhysicsBench.Run,
     ["render"] = RenderBench.Run,
     ["icons"] = IconBench.Run,
+    ["ghost"] = GhostBench.Run,
 };
 var chosen = args.Length == 0 ? benches.Keys.ToArray() : args;
 foreach (var name in chosen)
