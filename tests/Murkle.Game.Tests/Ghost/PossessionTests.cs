@@ -98,6 +98,50 @@ public class PossessionTests
         Assert.Equal(0, s.Errors);
     }
 
+    [Theory]
+    [InlineData("tap", true)]
+    [InlineData("space", true)]
+    [InlineData("press", false)]      // a finger going down is not a lift
+    [InlineData("arrow", false)]
+    public void A_mouse_lift_or_Space_possesses_the_highlighted_target_on_a_desktop(string how, bool possessed)
+    {
+        using var s = new GhostStage();
+        var prop = GhostStage.Prop("Crate", new Vector3(0.7f, 0.5f, 0));
+        s.Step(2);
+        switch (how)
+        {
+            case "tap": s.input.Tap(270, 480); break;
+            case "space": s.input.Press(KeyCode.Space); break;
+            case "press": s.input.Down(270, 480); break;
+            case "arrow": s.input.Press(KeyCode.UpArrow); break;
+        }
+        s.Step(2);
+        Assert.Equal(possessed, prop.isPossessed);
+    }
+
+    [Fact]
+    public void On_a_keyboard_a_new_arrow_press_counts_as_the_new_touch_that_lets_a_push_release()
+    {
+        using var s = new GhostStage();
+        var prop = GhostStage.Prop("Barrel", new Vector3(0.6f, 0.5f, 0));
+        prop.unpossessOnMove = true;
+        s.input.Hold(KeyCode.RightArrow);   // walking up to it with the key held
+        s.Step(2);
+        s.input.Press(KeyCode.Space);
+        s.Step(3);
+        Assert.True(prop.isPossessed);
+        s.stick.onValue.Invoke(new Vector2(1, 0));
+        s.Step(3);
+        Assert.True(prop.isPossessed, "the key held from before does not count");
+        s.input.Release(KeyCode.RightArrow);
+        s.Step(1);
+        s.input.Press(KeyCode.LeftArrow);
+        s.Step(1);
+        s.stick.onValue.Invoke(new Vector2(-1, 0));
+        s.Step(1);
+        Assert.False(prop.isPossessed);
+    }
+
     [Fact]
     public void A_lift_during_the_cooldown_does_nothing_and_the_beam_stays_out_until_it_ends()
     {

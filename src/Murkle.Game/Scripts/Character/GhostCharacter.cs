@@ -238,7 +238,6 @@ public class GhostCharacter : Component
 
         lineController?.StopLine();
         currentPossesedEntity = null;
-        entryTarget = null;
     }
 
     void FinishExit()
