@@ -24,8 +24,8 @@ public class GameFixture : IDisposable
         var results = new GameObject("Results").AddComponent<ResultsManager>();
         winPanel = Panel("Win", results.transform);
         losePanel = Panel("Lose", results.transform);
-        results.winPanel = winPanel;
-        results.losePanel = losePanel;
+        results.winScreen = winPanel;
+        results.loseScreen = losePanel;
 
         var managers = new GameObject("Game");
         managers.SetActive(false);

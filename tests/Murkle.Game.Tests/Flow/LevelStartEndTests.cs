@@ -44,12 +44,12 @@ public class LevelStartEndTests
         Assert.Equal(new[] { "OnGameFinishedTrue", "OnGameFinishedFalse" }, run.Log.Where(l => l.StartsWith("OnGameFinished")));
 
         run.T.Seconds(0.45);
-        Assert.False(results.losePanel!.activeSelf);
+        Assert.False(results.loseScreen!.activeSelf);
         run.T.Seconds(0.1);
-        Assert.True(results.losePanel.activeSelf);
-        Assert.False(results.winPanel!.activeSelf);
+        Assert.True(results.loseScreen.activeSelf);
+        Assert.False(results.winScreen!.activeSelf);
         run.T.Seconds(0.5);
-        Assert.True(results.winPanel.activeSelf);
+        Assert.True(results.winScreen.activeSelf);
         Assert.Equal(2, run.Log.Count(l => l.StartsWith("Results screen:")));
     }
 
@@ -73,7 +73,7 @@ public class LevelStartEndTests
         }
         Assert.True(endFired);
         Assert.Contains("OnGameFinished" + (win ? "True" : "False"), run.Log);
-        var panel = win ? game.resultsManager!.winPanel! : game.resultsManager!.losePanel!;
+        var panel = win ? game.resultsManager!.winScreen! : game.resultsManager!.loseScreen!;
         run.T.Seconds(delay - 0.05);
         Assert.False(panel.activeSelf);
         run.T.Seconds(0.1);

@@ -34,8 +34,8 @@ sealed class GhostStage : IDisposable
         losePanel = new GameObject("Lose");
         winPanel.SetActive(false);
         losePanel.SetActive(false);
-        results.winPanel = winPanel;
-        results.losePanel = losePanel;
+        results.winScreen = winPanel;
+        results.loseScreen = losePanel;
         stick = new GameObject("Stick").AddComponent<Joystick>();
         stick.keyboard = false;
 

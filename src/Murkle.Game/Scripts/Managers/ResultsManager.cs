@@ -1,25 +1,48 @@
 namespace Murkle.Game;
 
 /// <summary>
-/// The end-of-level screens. This first version opens a plain win or lose panel with the next-level or
-/// retry button, both through the break point; the reward cycle and the item offer come later.
+/// The end-of-level screens: opens the win or the lose screen, wires their main buttons, asks for the
+/// store rating once at a fixed level, and sends next level and retry on through the break point.
 /// </summary>
 public class ResultsManager : Component
 {
-    public GameObject? winPanel;
-    public GameObject? losePanel;
+    /// <summary>The level index (zero-based) whose win asks for the store rating.</summary>
+    public const int RatingLevelIndex = 16;
 
-    /// <summary>Opens the win or the lose screen (a second call opens the other one too).</summary>
+    /// <summary>The win screen; inactive until shown. Activating it starts its reward cycle.</summary>
+    public GameObject? winScreen;
+    /// <summary>Next-level button of the plain win screen.</summary>
+    public Button? winNextButton;
+    /// <summary>The lose screen; inactive until shown.</summary>
+    public GameObject? loseScreen;
+    public Button? loseRetryButton;
+    /// <summary>Owner of the store rating prompt.</summary>
+    public FeedbackManager? feedbackManager;
+
+    protected override void Start()
+    {
+        if (winNextButton != null) winNextButton.onClick.AddListener(OnNextLevelPress);
+        if (loseRetryButton != null) loseRetryButton.onClick.AddListener(OnRetryPress);
+    }
+
+    /// <summary>Opens the win or the lose screen (a second call opens the other one too) with a haptic pulse.</summary>
     public void ShowResultsScreen(bool win)
     {
         Debug.Log($"Results screen: {(win ? "win" : "lose")}");
+        // The screen covers the level; the arrow keys must not walk the ghost behind it.
         GameManager.get.EnableJoystick(false);
-        var panel = win ? winPanel : losePanel;
-        if (panel != null) panel.SetActive(true);
-        else Debug.LogError($"ResultsManager: no {(win ? "win" : "lose")} panel is set");
+        var screen = win ? winScreen : loseScreen;
+        if (screen != null) screen.SetActive(true);
+        else Debug.LogError($"ResultsManager on '{name}': no {(win ? "win" : "lose")} screen is set; the results cannot be shown");
+        if (win && GameManager.get.currentLevelIndex == RatingLevelIndex)
+        {
+            if (feedbackManager != null) feedbackManager.ShowRatingScreen();
+            else Debug.LogError($"ResultsManager on '{name}': no feedback manager is set; the rating prompt is skipped");
+        }
+        if (Haptics.supportsHapticPatterns) Haptics.MediumImpact();
     }
 
-    public void OnNextLevelPress() => Services.BreakPoint(GameManager.get.GoToNextLevel);
+    public void OnNextLevelPress() => GameManager.get.GoToNextLevel();
 
     public void OnRetryPress() => Services.BreakPoint(GameManager.get.RestartLevel);
 }
