@@ -2,7 +2,8 @@ namespace Murkle.Game.Tests;
 
 /// <summary>
 /// A headless runtime with a small level and the scene-wide managers its people and props talk to: the game
-/// manager with a ghost, a lighting manager and plain results panels.
+/// manager with the real ghost (far off, at z = -20, on a floor whose top is at y = -5), a lighting manager and
+/// plain results panels.
 /// </summary>
 public class GameFixture : IDisposable
 {
@@ -18,8 +19,11 @@ public class GameFixture : IDisposable
         t = TestRuntime.Create();
         level = new GameObject("Level").AddComponent<LevelView>();
         lights = new GameObject("Lights").AddComponent<LightingManager>();
-        ghost = new GameObject("Ghost").AddComponent<GhostCharacter>();
-        ghost.transform.position = new Vector3(0, 0, -20);
+        EngineObject.Instantiate(Resources.Load<GameObject>(GameDataManager.TemplatePath)!);
+        var ghostFloor = new GameObject("Ghost Floor");
+        ghostFloor.transform.position = new Vector3(0, -5.5f, -20);
+        ghostFloor.AddComponent<BoxCollider>().size = new Vector3(6, 1, 6);
+        ghost = EngineObject.Instantiate(Resources.Load<GameObject>("Main/Ghost")!, new Vector3(0, -5, -20), Quaternion.Identity).GetComponent<GhostCharacter>()!;
 
         var results = new GameObject("Results").AddComponent<ResultsManager>();
         winPanel = Panel("Win", results.transform);
