@@ -11,6 +11,7 @@ var benches = new Dictionary<string, Action>
     ["render"] = RenderBench.Run,
     ["icons"] = IconBench.Run,
     ["ghost"] = GhostBench.Run,
+    ["game"] = GameBench.Run,
 };
 var chosen = args.Length == 0 ? benches.Keys.ToArray() : args;
 foreach (var name in chosen)

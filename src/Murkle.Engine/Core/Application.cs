@@ -42,13 +42,22 @@ public static class Application
     /// <summary>Opens an address in the system browser. Only http(s) and mailto addresses are opened.</summary>
     public static bool OpenURL(string url) => E.UrlOpener(url);
 
+    // The operating system tells us when the network comes and goes; asking it every time allocates.
+    static int systemReachability = -1;
+
     internal static NetworkReachability SystemReachability()
     {
+        int known = Volatile.Read(ref systemReachability);
+        if (known >= 0) return (NetworkReachability)known;
         try
         {
-            return System.Net.NetworkInformation.NetworkInterface.GetIsNetworkAvailable()
+            System.Net.NetworkInformation.NetworkChange.NetworkAvailabilityChanged += (_, e) =>
+                Volatile.Write(ref systemReachability, (int)(e.IsAvailable ? NetworkReachability.ReachableViaLocalAreaNetwork : NetworkReachability.NotReachable));
+            var now = System.Net.NetworkInformation.NetworkInterface.GetIsNetworkAvailable()
                 ? NetworkReachability.ReachableViaLocalAreaNetwork
                 : NetworkReachability.NotReachable;
+            Interlocked.CompareExchange(ref systemReachability, (int)now, -1);
+            return (NetworkReachability)Volatile.Read(ref systemReachability);
         }
         catch (Exception)
         {

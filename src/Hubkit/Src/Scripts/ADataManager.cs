@@ -12,7 +12,23 @@ public abstract class ADataManager : ZDBehaviour
     [SerializeField] protected string _prefix = "";
     [SerializeField] protected int _version = 1;
 
-    public string Key(string name) => _prefix + name + _version.ToString(CultureInfo.InvariantCulture);
+    // Key strings are built once per name (values are still read from the store on every access).
+    readonly Dictionary<string, string> keys = new(StringComparer.Ordinal);
+    string keysPrefix = "";
+    int keysVersion = -1;
+
+    public string Key(string name)
+    {
+        if (keysVersion != _version || !ReferenceEquals(keysPrefix, _prefix))
+        {
+            keys.Clear();
+            keysPrefix = _prefix;
+            keysVersion = _version;
+        }
+        if (!keys.TryGetValue(name, out var key))
+            keys[name] = key = _prefix + name + _version.ToString(CultureInfo.InvariantCulture);
+        return key;
+    }
 
     public bool HasKey(string name) => PlayerPrefs.HasKey(Key(name));
     public void DeleteKey(string name) => PlayerPrefs.DeleteKey(Key(name));

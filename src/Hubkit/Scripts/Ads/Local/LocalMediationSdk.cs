@@ -74,6 +74,8 @@ public class LocalMediationSdk : Component, IMediationSdk
         Trace($"initialising ({(hasAccountKey ? "with" : "without")} an account key)");
     }
 
+    readonly List<(string id, Unit unit)> due = new();
+
     protected override void Update()
     {
         if (initializing)
@@ -84,13 +86,15 @@ public class LocalMediationSdk : Component, IMediationSdk
             Initialized?.Invoke(new SdkConfiguration { consentFlowUserGeography = geography, countryCode = settings.countryCode });
         }
         float dt = Time.unscaledDeltaTime;
-        foreach (var (id, unit) in units.ToArray())
+        // Finishing a load may start another, so the due ones are gathered first (into a reused list).
+        due.Clear();
+        foreach (var (id, unit) in units)
         {
             if (unit.state != LoadState.Loading) continue;
             unit.loadLeft -= dt;
-            if (unit.loadLeft > 1e-5f) continue;
-            FinishLoad(id, unit);
+            if (unit.loadLeft <= 1e-5f) due.Add((id, unit));
         }
+        foreach (var (id, unit) in due) FinishLoad(id, unit);
         if (overlay.visible)
         {
             overlay.Tick(dt);
