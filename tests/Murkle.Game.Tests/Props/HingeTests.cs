@@ -43,6 +43,7 @@ public class HingeTests : IDisposable
     {
         { MovementType.LocalRotate, new Vector3(0, 90, 0) },
         { MovementType.LocalRotate, new Vector3(-70, 0, 0) },
+        { MovementType.LocalRotate, new Vector3(-110, 0, 0) }, // a lid opened past upright
         { MovementType.LocalMovement, new Vector3(0, 0, 1.5f) },
         { MovementType.LocalMovement, new Vector3(0.4f, -0.2f, 0) },
     };

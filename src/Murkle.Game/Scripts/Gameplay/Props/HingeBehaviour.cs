@@ -40,9 +40,19 @@ public class HingeBehaviour : Component
 
     void Move(Vector3 target, Ease ease)
     {
-        var tween = movementType == MovementType.LocalMovement
-            ? transform.TweenLocalPosition(target, duration)
-            : transform.TweenLocalRotation(target, duration, RotateMode.Shortest);
-        tween.WithEase(ease).AsRelative(relative);
+        if (movementType == MovementType.LocalMovement)
+        {
+            transform.TweenLocalPosition(target, duration).WithEase(ease).AsRelative(relative);
+            return;
+        }
+        if (!relative)
+        {
+            transform.TweenLocalRotation(target, duration, RotateMode.Shortest).WithEase(ease);
+            return;
+        }
+        // A turn by the angles from where the prop is now, composed as rotations rather than added to Euler
+        // angles, so a lid opened past 90 degrees about x comes back to its rest pose.
+        var end = Quaternion.Normalize(transform.localRotation * Mathf.Euler(target));
+        transform.TweenLocalRotation(end, duration).WithEase(ease);
     }
 }
