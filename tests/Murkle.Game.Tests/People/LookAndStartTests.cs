@@ -23,6 +23,21 @@ public class LookAndStartTests : PersonFixture
     }
 
     [Fact]
+    public void The_person_lists_the_trigger_volumes_on_it_and_below_it_hidden_ones_too()
+    {
+        ActionTrigger? own = null, hidden = null;
+        var npc = Person(Vector3.Zero, setup: n =>
+        {
+            own = n.gameObject.AddComponent<ActionTrigger>();
+            var zone = new GameObject("Zone");
+            zone.transform.SetParent(n.transform, false);
+            zone.SetActive(false);
+            hidden = zone.AddComponent<ActionTrigger>();
+        });
+        Assert.Equal(new[] { own, hidden }, npc.triggerList);
+    }
+
+    [Fact]
     public void The_level_start_is_relayed_to_the_person_until_it_is_gone()
     {
         var npc = Person(Vector3.Zero);

@@ -22,6 +22,7 @@ public class PersonFixture : CoinFixture
     public NPCBehaviour Person(Vector3 position, int scares = 3, Action<NPCBehaviour>? setup = null)
     {
         var go = new GameObject("Person");
+        go.SetActive(false); // made as a template is: every field set before the person wakes
         go.transform.position = position;
         var head = new GameObject("Head");
         head.transform.SetParent(go.transform, false);
@@ -35,6 +36,7 @@ public class PersonFixture : CoinFixture
         npc.scaresToGetKO = scares;
         npc.initialAnimation = InitialAnimation.None;
         setup?.Invoke(npc);
+        go.SetActive(true);
         t.Step();
         return npc;
     }

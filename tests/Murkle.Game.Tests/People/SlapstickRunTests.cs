@@ -20,7 +20,8 @@ public class SlapstickRunTests
         var man = EngineObject.FindObjectsOfType<NPCBehaviour>().Single(n => n.name == "Man");
         var stun = man.stunParticles!;
         var winScreen = GameManager.get.resultsManager!.winScreen!;
-        int Coins() => EngineObject.FindObjectsOfType<Transform>().Count(x => x.name == "LittleCoin");
+        // Each burst of little coins leaves its pivot where the coins came from (the coins themselves are soon picked up).
+        Vector3[] Bursts() => EngineObject.FindObjectsOfType<Transform>().Where(x => x.name == "Rotator").Select(x => x.position).ToArray();
         int kos = 0;
         man.AfterKO.AddListener(() => kos++);
         Assert.False(stun.activeSelf);
@@ -32,16 +33,15 @@ public class SlapstickRunTests
         // Rolled up the room, the ball smashes the crate first; the crate leaves the ghost in the ball.
         Assert.True(t.Until(() => crate.isBroken, 300), $"the crate is whole; the ball is at {ball.transform.position}");
         float smashed = Time.time;
-        Assert.InRange(Coins(), 2, 4);
+        Assert.Equal(new[] { crate.transform.position }, Bursts());
         Assert.False(crate.originalObject!.activeSelf);
         Assert.True(ghost.isPossessing);
         Assert.Equal(NPCPose.Standing, man.currentPose);
 
         // Then it bowls the man over: he falls on his back, coins burst out of him and he is knocked out.
-        int crateCoins = Coins();
         Assert.True(t.Until(() => man.currentPose == NPCPose.LyingDown, 300), $"the man still stands; the ball is at {ball.transform.position}");
         Assert.True(Time.time > smashed);
-        Assert.InRange(Coins() - crateCoins, 2, 4);
+        Assert.Equal(new[] { crate.transform.position, man.transform.position + new Vector3(0, 2, 0) }, Bursts());
         Assert.Equal(0, man.scaresToGetKO);
         Assert.Equal(1, kos);
         Assert.True(stun.activeInHierarchy);
@@ -54,6 +54,7 @@ public class SlapstickRunTests
         Assert.InRange(Time.time - down, 1.95f, 2.1f);
         Assert.Equal("Lying", man.GetComponent<Animator>()!.GetCurrentAnimatorStateInfo(0).name);
         Assert.Equal(1, kos);
+        Assert.True(CurrencyManager.get.currentMoney > 0, "the ghost picked up some of the little coins");
         Assert.Equal(0, t.Runtime.Log.errorCount + t.Runtime.Log.exceptionCount);
     }
 }

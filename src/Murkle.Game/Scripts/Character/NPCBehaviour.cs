@@ -17,6 +17,8 @@ public class NPCBehaviour : Component
     public EventList AfterKO = new();
     /// <summary>An inactive effect shown at the knock-out.</summary>
     public GameObject? stunParticles;
+    /// <summary>Every trigger volume on the person and below it, for looking the person up; nothing reads it in play.</summary>
+    public ActionTrigger[] triggerList = Array.Empty<ActionTrigger>();
     public Animator? selfAnimator;
     public NPCPose currentPose = NPCPose.Standing;
     public Rigidbody? selfBody;
@@ -40,6 +42,8 @@ public class NPCBehaviour : Component
     {
         selfAnimator = GetComponent<Animator>();
         selfBody = GetComponent<Rigidbody>();
+        // There is no editor to refill the list when the person is changed, so it is gathered as the person is made.
+        triggerList = GetComponentsInChildren<ActionTrigger>(true);
         if (selfAnimator == null) Debug.LogError($"NPCBehaviour on {transform.GetPath()} has no Animator on its object; its reactions play no animation");
         if (selfBody == null) Debug.LogError($"NPCBehaviour on {transform.GetPath()} has no Rigidbody on its object; its walks and jumps do nothing");
     }
