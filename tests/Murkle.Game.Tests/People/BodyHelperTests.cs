@@ -5,14 +5,17 @@ public class BodyHelperTests : IDisposable
     readonly TestRuntime t = TestRuntime.Create();
     public void Dispose() => t.Dispose();
 
-    BlendshapesModifier Face()
+    BlendshapesModifier Face(float smile = 0f)
     {
         var go = new GameObject("Face");
+        go.SetActive(false);
         go.AddComponent<MeshFilter>().sharedMesh = Mesh.Create(PrimitiveType.Sphere);
         var face = go.AddComponent<SkinnedMeshRenderer>();
         face.blendShapes = Enumerable.Range(0, 9).Select(i => new BlendShape { name = "Shape" + i }).ToArray();
+        face.SetBlendShapeWeight(3, smile);
         var mod = go.AddComponent<BlendshapesModifier>();
         mod.sRenderer = face;
+        go.SetActive(true);
         return mod;
     }
 
@@ -44,6 +47,17 @@ public class BodyHelperTests : IDisposable
             }
         }
         Assert.Equal(expected, Weights(m));
+    }
+
+    [Fact]
+    public void The_plain_face_is_the_one_the_person_started_with()
+    {
+        var m = Face(smile: 35f);
+        m.SetSad();
+        m.SetDizzy();
+        Assert.Equal("0 0 0 0 0 90 90 0 0", Weights(m));
+        m.SetNeutral();
+        Assert.Equal("0 0 0 35 0 0 0 0 0", Weights(m));
     }
 
     [Fact]

@@ -8,6 +8,13 @@ public class BlendshapesModifier : Component
 {
     public SkinnedMeshRenderer? sRenderer;
 
+    float[] restWeights = Array.Empty<float>();
+
+    protected override void Awake()
+    {
+        if (sRenderer != null) restWeights = Enumerable.Range(0, sRenderer.blendShapeCount).Select(sRenderer.GetBlendShapeWeight).ToArray();
+    }
+
     public void SetIndexAtMax(int index) => Set(index, 90f);
 
     public void SetLaugh()
@@ -27,11 +34,11 @@ public class BlendshapesModifier : Component
     public void SetBigEars() => Set(7, 100f);
     public void SetBigNose() => Set(8, 100f);
 
-    /// <summary>Back to the plain face: every shape at 0.</summary>
+    /// <summary>Back to the face the person started with (every shape at 0 unless the template says otherwise).</summary>
     public void SetNeutral()
     {
         if (!HasFace()) return;
-        for (int i = 0; i < sRenderer!.blendShapeCount; i++) sRenderer.SetBlendShapeWeight(i, 0f);
+        for (int i = 0; i < sRenderer!.blendShapeCount; i++) sRenderer.SetBlendShapeWeight(i, i < restWeights.Length ? restWeights[i] : 0f);
     }
 
     void Set(int index, float weight)
