@@ -11,7 +11,7 @@ static class IKSolver
         if (weight <= 0f) return;
         var dir = target - bone.position;
         if (dir.LengthSquared() < 1e-10f) return;
-        var delta = FromTo(bone.forward, dir);
+        var delta = Mathf.FromToRotation(bone.forward, dir);
         float angle = Angle(delta);
         float limit = maxAngle * Mathf.Deg2Rad;
         float allowed = MathF.Min(angle, limit) * Mathf.Clamp01(weight);
@@ -52,28 +52,10 @@ static class IKSolver
         float sin = MathF.Sqrt(1f - cos * cos);
         var elbow = a + dir * (upperLength * cos) + bend * (upperLength * sin);
 
-        upper.rotation = FromTo(b - a, elbow - a) * upper.rotation;
+        upper.rotation = Mathf.FromToRotation(b - a, elbow - a) * upper.rotation;
         var newB = lower.position;
-        lower.rotation = FromTo(end.position - newB, a + dir * dist - newB) * lower.rotation;
+        lower.rotation = Mathf.FromToRotation(end.position - newB, a + dir * dist - newB) * lower.rotation;
     }
 
     static float Angle(Quaternion q) => 2f * MathF.Acos(Math.Clamp(MathF.Abs(q.W), 0f, 1f));
-
-    /// <summary>The smallest rotation taking direction <paramref name="from"/> onto <paramref name="to"/>.</summary>
-    public static Quaternion FromTo(Vector3 from, Vector3 to)
-    {
-        if (from.LengthSquared() < 1e-12f || to.LengthSquared() < 1e-12f) return Quaternion.Identity;
-        var f = Vector3.Normalize(from);
-        var t = Vector3.Normalize(to);
-        float d = Vector3.Dot(f, t);
-        if (d > 0.999999f) return Quaternion.Identity;
-        if (d < -0.999999f)
-        {
-            var axis = Vector3.Cross(Vector3.UnitX, f);
-            if (axis.LengthSquared() < 1e-6f) axis = Vector3.Cross(Vector3.UnitY, f);
-            return Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), MathF.PI);
-        }
-        var c = Vector3.Cross(f, t);
-        return Quaternion.Normalize(new Quaternion(c.X, c.Y, c.Z, 1f + d));
-    }
 }

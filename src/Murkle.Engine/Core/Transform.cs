@@ -120,13 +120,13 @@ public sealed class Transform : Component
     public Vector3 right
     {
         get => Vector3.Transform(Vector3.UnitX, rotation);
-        set => rotation = FromToRotation(Vector3.UnitX, value);
+        set => rotation = Mathf.FromToRotation(Vector3.UnitX, value);
     }
 
     public Vector3 up
     {
         get => Vector3.Transform(Vector3.UnitY, rotation);
-        set => rotation = FromToRotation(Vector3.UnitY, value);
+        set => rotation = Mathf.FromToRotation(Vector3.UnitY, value);
     }
 
     public void SetPositionAndRotation(Vector3 pos, Quaternion rot)
@@ -193,22 +193,6 @@ public sealed class Transform : Component
         var dir = worldPosition - position;
         if (dir.LengthSquared() < 1e-12f) return;
         rotation = Mathf.LookRotation(dir, worldUp ?? Vector3.UnitY);
-    }
-
-    static Quaternion FromToRotation(Vector3 from, Vector3 to)
-    {
-        var f = Vector3.Normalize(from);
-        var t = to.LengthSquared() < 1e-12f ? f : Vector3.Normalize(to);
-        float d = Vector3.Dot(f, t);
-        if (d > 0.999999f) return Quaternion.Identity;
-        if (d < -0.999999f)
-        {
-            var axis = Vector3.Cross(Vector3.UnitX, f);
-            if (axis.LengthSquared() < 1e-6f) axis = Vector3.Cross(Vector3.UnitY, f);
-            return Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), MathF.PI);
-        }
-        var c = Vector3.Cross(f, t);
-        return Quaternion.Normalize(new Quaternion(c.X, c.Y, c.Z, 1f + d));
     }
 
     // ---- Hierarchy ---------------------------------------------------------------------
