@@ -630,6 +630,9 @@ public sealed partial class PhysicsWorld : EngineSystem
                     rb.hasKinematicTarget = true;
                     rb.kinematicTargetCom = com;
                     rb.kinematicTargetRotation = q;
+                    rb.kinematicTargetFromTransform = !move;
+                    rb.kinematicTargetPosition = p;
+                    rb.kinematicTargetPoseRotation = q;
                 }
                 else
                 {
@@ -713,6 +716,19 @@ public sealed partial class PhysicsWorld : EngineSystem
                 jb.Orientation = rb.kinematicTargetRotation.ToJ();
                 jb.Velocity = JVector.Zero;
                 jb.AngularVelocity = JVector.Zero;
+                if (rb.kinematicTargetFromTransform)
+                {
+                    // The transform already stands where the body went. Writing that world pose back would
+                    // undo what a moving parent body (written earlier in this pass) did to it: a rider would
+                    // be left behind by the car it sits in. The body follows the transform at the next step.
+                    rb.previousPosition = rb.currentPosition;
+                    rb.previousRotation = rb.currentRotation;
+                    rb.currentPosition = rb.kinematicTargetPosition;
+                    rb.currentRotation = rb.kinematicTargetPoseRotation;
+                    rb.syncedPosition = rb.kinematicTargetPosition;
+                    rb.syncedRotation = rb.kinematicTargetPoseRotation;
+                    continue;
+                }
                 moved = true;
             }
             else if (rb.appliedKinematic)

@@ -61,6 +61,9 @@ public sealed class Rigidbody : Component
     internal Vector3 kinematicTargetCom;
     internal Quaternion kinematicTargetRotation;
     internal Vector3 kinematicVelocity, kinematicAngularVelocity;
+    internal bool kinematicTargetFromTransform;      // the target is where code put the transform (not MovePosition)
+    internal Vector3 kinematicTargetPosition;        // that transform pose, as read before the step
+    internal Quaternion kinematicTargetPoseRotation = Quaternion.Identity;
 
     protected override void OnEnable() => PhysicsWorld.Of(Runtime.Current).Register(this);
     protected override void OnDisable() => world?.Unregister(this);

@@ -101,6 +101,33 @@ public class SyncTests : PhysicsTestBase
         Assert.Null(pole.attachedRigidbody);
     }
 
+
+    [Theory]
+    [InlineData(false)]   // a car driven with MovePosition
+    [InlineData(true)]    // a lift moved by its transform, as a tween does
+    public void A_kinematic_body_parented_under_a_moving_body_rides_at_its_place(bool parentKinematic)
+    {
+        Floor();
+        var car = Box(new Vector3(0, 0.5f, 0), "Car", gravity: !parentKinematic);
+        car.isKinematic = parentKinematic;
+        var rider = Ball(new Vector3(3, 2, 0), 0.3f, "Rider");
+        rider.isKinematic = true;
+        rider.GetComponent<Collider>()!.enabled = false;
+        t.Seconds(0.2);
+        rider.transform.SetParent(car.transform, true);
+        rider.transform.localPosition = new Vector3(0, 0.6f, 0);
+        var step = new Vector3(0, 0, 0.05f);
+        if (parentKinematic)
+            for (int i = 0; i < 50; i++) { car.transform.position += step; t.Step(); }
+        else
+        {
+            car.gameObject.AddComponent<StepMover>().step = step;
+            t.Seconds(1);
+        }
+        Assert.True(car.position.Z > 1f, $"the car moved: {car.position}");
+        Assert.Equal(new Vector3(0, 0.6f, 0), rider.transform.localPosition, new Vector3Comparer(1e-3f));
+        Assert.Equal(car.position + new Vector3(0, 0.6f, 0), rider.position, new Vector3Comparer(0.06f));
+    }
     [Fact]
     public void The_centre_of_mass_is_the_middle_of_the_solid_colliders()
     {
