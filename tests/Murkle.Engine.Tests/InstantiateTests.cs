@@ -58,6 +58,25 @@ public class InstantiateTests : IDisposable
     }
 
     [Fact]
+    public void An_object_passed_by_a_stored_call_is_the_copy_s_own_when_it_lies_inside_the_copy()
+    {
+        var outside = new GameObject("outside");
+        var root = new GameObject("root");
+        var marker = new GameObject("marker");
+        marker.transform.SetParent(root.transform, false);
+        var a = root.AddComponent<Linker>();
+        a.OnFire.AddPersistentCall(a, "Point", marker);
+        a.OnFire.AddPersistentCall(a, "Point", outside);
+
+        var copy = EngineObject.Instantiate(root);
+        copy.transform.GetChild(0).name = "copied marker";
+        root.name = "template";
+        copy.name = "copy";
+        copy.GetComponent<Linker>()!.OnFire.Invoke();
+        Assert.Equal(new[] { "copy.Point(copied marker)", "copy.Point(outside)" }, calls);
+    }
+
+    [Fact]
     public void Copy_of_a_component_returns_the_matching_component_and_places_it()
     {
         var parent = new GameObject("parent");

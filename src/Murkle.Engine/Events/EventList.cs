@@ -31,11 +31,7 @@ public abstract class EventListBase
     {
         var copy = (EventListBase)Activator.CreateInstance(GetType())!;
         var calls = new PersistentCall[persistent.Length];
-        for (int i = 0; i < calls.Length; i++)
-        {
-            var c = persistent[i];
-            calls[i] = map.TryGetValue(c.target, out var t) ? c.WithTarget(t) : c;
-        }
+        for (int i = 0; i < calls.Length; i++) calls[i] = persistent[i].Remapped(map);
         copy.persistent = calls;
         return copy;
     }

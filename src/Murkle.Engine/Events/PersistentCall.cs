@@ -25,7 +25,13 @@ public sealed class PersistentCall
         methodInfo = mi;
     }
 
-    internal PersistentCall WithTarget(EngineObject newTarget) => new(newTarget, method, argumentKind, argument, methodInfo);
+    /// <summary>This call for a copy: its target and an object argument replaced by their copies where the map has them.</summary>
+    internal PersistentCall Remapped(IReadOnlyDictionary<EngineObject, EngineObject> map)
+    {
+        var t = map.TryGetValue(target, out var nt) ? nt : target;
+        var arg = argument is EngineObject o && map.TryGetValue(o, out var na) ? na : argument;
+        return ReferenceEquals(t, target) && ReferenceEquals(arg, argument) ? this : new(t, method, argumentKind, arg, methodInfo);
+    }
 
     public override string ToString() => $"{target.name}.{method}({argument})";
 }
