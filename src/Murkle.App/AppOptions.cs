@@ -33,7 +33,8 @@ sealed class AppOptions
           --dump FILE         write the state of the run as JSON when it ends
           --screenshot FILE   save the last drawn frame as a PNG (window runs)
           --validate          check every file under Resources/ and list all errors
-          --soak SECONDS      random input over levels, menus and screens; non-zero exit on any error
+          --soak SECONDS      random input over levels, menus and screens for SECONDS of real time,
+                              headless; reports what it saw, non-zero exit on any error or exception
           --scene PATH        open the scene template PATH (for example Scenes/Test/UI) instead of the loading scene
           --help              show this text
         """;

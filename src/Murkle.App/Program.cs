@@ -17,6 +17,7 @@ static class Program
         if (o.help) { Console.WriteLine(AppOptions.Usage); return 0; }
         GameAssemblies.Register();
         if (o.validate) return Validate();
+        if (o.soakSeconds.HasValue) return Soak(o);
         try
         {
             return Run(o);
@@ -37,6 +38,27 @@ static class Program
         Console.WriteLine(errors.Count == 0 ? "All resources are valid." : $"{errors.Count} error(s).");
         try { Directory.Delete(dir, true); } catch (IOException) { }
         return errors.Count == 0 ? 0 : 1;
+    }
+
+    /// <summary>The random-input soak: always headless, on its own saved data (a temporary folder unless --data-dir).</summary>
+    static int Soak(AppOptions o)
+    {
+        int seed = o.seed ?? Environment.TickCount & 0x7fffffff;
+        var options = new Murkle.Game.SoakOptions { seed = seed };
+        if (o.dataDir != null) options.dataRoot = Path.GetFullPath(o.dataDir);
+        var resources = new EngineOptions().resourcesRoot;
+        if (!Directory.Exists(resources))
+        {
+            Console.Error.WriteLine($"murkle: the game's resources are missing (looked in {resources})");
+            return 2;
+        }
+        Console.WriteLine($"Soak for {o.soakSeconds!.Value.ToString(System.Globalization.CultureInfo.InvariantCulture)} s with seed {seed} (repeat it with --seed {seed})");
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        double limit = o.soakSeconds.Value;
+        long frameLimit = o.frames ?? long.MaxValue;
+        var report = new Murkle.Game.SoakRun(options).Run(frames => frames < frameLimit && clock.Elapsed.TotalSeconds < limit);
+        Console.WriteLine(report.Format(clock.Elapsed.TotalSeconds, seed));
+        return report.Failed ? 1 : 0;
     }
 
     static int Run(AppOptions o)
@@ -95,7 +117,6 @@ static class Program
             rt.Step();
         }
         if (o.dumpFile != null) StateDump.Write(rt, Path.GetFullPath(o.dumpFile));
-        int code = rt.Log.exceptionCount > 0 && o.soakSeconds.HasValue ? 1 : 0;
-        return code;
+        return 0;
     }
 }

@@ -1,0 +1,567 @@
+using System.Globalization;
+using System.Text;
+
+namespace Murkle.Game;
+
+/// <summary>How a soak runs: its seed, where its installations keep their data, and how long it lets each screen last.</summary>
+public sealed class SoakOptions
+{
+    public int seed = 1;
+    /// <summary>Folder under which every installation gets its own data folder; a temporary one (deleted at the end) when null.</summary>
+    public string? dataRoot;
+    public string? resourcesRoot;
+    /// <summary>Game seconds of random play in a level before the soak ends it itself, at least and at most.</summary>
+    public float minLevelSeconds = 12f, maxLevelSeconds = 40f;
+    /// <summary>Game seconds of random taps on the menu and on a results screen before the soak presses on.</summary>
+    public float menuSeconds = 3f, resultsSeconds = 3f;
+    /// <summary>Levels entered by one installation before the soak starts a fresh one.</summary>
+    public int levelsPerInstallation = 12;
+    /// <summary>Game seconds on one screen after which the soak reports it as stuck and moves on.</summary>
+    public float stuckSeconds = 90f;
+    /// <summary>Called for every runtime the soak starts, once its first scene is loaded.</summary>
+    public Action<Runtime>? onRuntimeStarted;
+}
+
+/// <summary>What a soak saw.</summary>
+public sealed class SoakReport
+{
+    public long frames;
+    public double gameSeconds;
+    public int installations;
+    public int relaunches;
+    public int levelsEntered;
+    public readonly SortedDictionary<string, int> templates = new(StringComparer.Ordinal);
+    public int wins, losses;
+    /// <summary>Results screens the soak brought about itself, when random play had not ended a level in its time.</summary>
+    public int endedBySoak;
+    public int menuVisits, houseVisits;
+    public readonly List<string> problems = new();
+    public readonly List<string> stuck = new();
+    public int exceptions, errors;
+
+    public bool Failed => exceptions > 0 || errors > 0;
+
+    public string Format(double wallSeconds, int seed)
+    {
+        var s = new StringBuilder();
+        var ci = CultureInfo.InvariantCulture;
+        s.AppendLine(string.Create(ci, $"Soak, seed {seed}: {wallSeconds:0} s, {frames} frames ({gameSeconds:0} s of game time), {installations} installation(s), {relaunches} relaunch(es) after a quit"));
+        s.AppendLine(string.Create(ci, $"  levels entered: {levelsEntered} ({string.Join(", ", templates.Select(kv => $"{kv.Key} x{kv.Value}"))})"));
+        s.AppendLine(string.Create(ci, $"  wins: {wins}, losses: {losses} ({endedBySoak} of them ended by the soak after random play), menus: {menuVisits}, house visits: {houseVisits}"));
+        foreach (var st in stuck) s.AppendLine("  stuck: " + st);
+        s.AppendLine(string.Create(ci, $"  exceptions: {exceptions}, errors: {errors}"));
+        foreach (var p in problems) s.AppendLine("  " + p);
+        s.Append(Failed ? "Soak FAILED" : "Soak passed");
+        return s.ToString();
+    }
+}
+
+/// <summary>
+/// A seeded random-input soak of the whole game, headless and as fast as the machine runs: random taps,
+/// drags, finger lifts, second fingers, keys, typing and minimised windows over the menus, every level
+/// and the results screens in turn. The soak presses play after a while on the menu, ends a level itself
+/// (a win or a loss) when random play has not ended it in its time, and presses a results button after a
+/// while, so that it goes round every level; after some levels it starts a fresh installation, each in
+/// the next A/B sample. Every error and exception logged is kept for the report.
+/// </summary>
+public sealed class SoakRun
+{
+    static readonly string[] Samples = { "control", "level-loop-hard", "random-level-finish", "no-gameloop-achivement" };
+    static readonly KeyCode[] MoveKeys = { KeyCode.UpArrow, KeyCode.DownArrow, KeyCode.LeftArrow, KeyCode.RightArrow, KeyCode.W, KeyCode.A, KeyCode.S, KeyCode.D };
+    static readonly KeyCode[] PressKeys = { KeyCode.Space, KeyCode.Space, KeyCode.Space, KeyCode.Return, KeyCode.Escape, KeyCode.R, KeyCode.W, KeyCode.A, KeyCode.F11, KeyCode.Backspace, KeyCode.Alpha1, KeyCode.P };
+    const float Frame = 1f / 60f;
+
+    readonly SoakOptions options;
+    readonly System.Random rng;
+    readonly SoakReport report = new();
+    readonly SoakBackend backend = new();
+    readonly bool ownDataRoot;
+    readonly string dataRoot;
+
+    Runtime? rt;
+    SoakInput input = null!;
+    string installationDir = "";
+    int installationLevels;
+    string currentTemplate = "";
+    string problemContext = "starting";
+
+    // The screen the game shows and how long it has shown it.
+    enum Screen { Other, Menu, Level, Results, House }
+    Screen screen;
+    Scene? scene;
+    float onScreen, screenBudget;
+    bool pressedOn;
+    int pressAttempts;
+
+    // The gesture in progress.
+    int gestureFrames;
+    Action? gestureFrame;
+    int holdOff;
+
+    public SoakRun(SoakOptions options)
+    {
+        this.options = options;
+        rng = new System.Random(options.seed);
+        ownDataRoot = options.dataRoot == null;
+        dataRoot = options.dataRoot ?? Path.Combine(Path.GetTempPath(), $"murkle-soak-{Environment.ProcessId}-{options.seed}");
+    }
+
+    /// <summary>Runs frames while <paramref name="keepGoing"/> says so (it gets the frames run so far).</summary>
+    public SoakReport Run(Func<long, bool> keepGoing)
+    {
+        try
+        {
+            NewInstallation();
+            while (keepGoing(report.frames))
+            {
+                if (rt == null || !rt.IsRunning) Relaunch();
+                Frame1();
+            }
+        }
+        finally
+        {
+            Stop();
+            if (ownDataRoot) TryDelete(dataRoot);
+        }
+        return report;
+    }
+
+    // ---- Installations and runtimes ----------------------------------------------------
+
+    void NewInstallation()
+    {
+        Stop();
+        report.installations++;
+        installationLevels = 0;
+        installationDir = Path.Combine(dataRoot, "install-" + report.installations.ToString(CultureInfo.InvariantCulture));
+        TryDelete(installationDir);
+        var sample = Samples[(report.installations - 1) % Samples.Length];
+        StartRuntime(preset: () => PresetSample(sample));
+    }
+
+    /// <summary>The player quit: the game is started again on the same saved data, as a player would.</summary>
+    void Relaunch()
+    {
+        Stop();
+        report.relaunches++;
+        StartRuntime(preset: null);
+    }
+
+    void StartRuntime(Action? preset)
+    {
+        var o = new EngineOptions
+        {
+            headless = true,
+            dataDir = installationDir,
+            seed = rng.Next(),
+            logToConsole = false,
+            runStartupHooks = true,
+        };
+        if (options.resourcesRoot != null) o.resourcesRoot = options.resourcesRoot;
+        rt = new Runtime(o, backend);
+        input = new SoakInput();
+        rt.Input.overrideDevice = input;
+        rt.Log.logged += OnLogged;
+        preset?.Invoke();
+        screen = Screen.Other;
+        scene = null;
+        gestureFrame = null;
+        gestureFrames = 0;
+        holdOff = 0;
+        Guard("starting the game", () =>
+        {
+            rt.Start();
+            options.onRuntimeStarted?.Invoke(rt);
+        });
+    }
+
+    /// <summary>Puts a fresh installation into an A/B sample, as the services would have drawn it.</summary>
+    static void PresetSample(string name)
+    {
+        var config = Resources.Load<Hubkit.ZDConfig>("Config/ZDConfig");
+        int version = config?.ABVersion ?? 1;
+        PlayerPrefs.SetString(Hubkit.ZDDataManager.ZD_PLAYER_SAMPLE + "1", Hubkit.ABTestingManager.ConvertSample(version, name));
+    }
+
+    void Stop()
+    {
+        if (rt == null) return;
+        rt.MakeCurrent();
+        rt.Log.logged -= OnLogged;
+        var old = rt;
+        rt = null;
+        try { old.Dispose(); }
+        catch (Exception e) { Record(LogLevel.Exception, "closing the game: " + e); }
+    }
+
+    // ---- One frame -----------------------------------------------------------------------
+
+    void Frame1()
+    {
+        var r = rt!;
+        r.MakeCurrent();
+        Guard("watching the game", Watch);
+        if (!r.IsRunning) return;
+        bool wasMinimized = backend.minimized;
+        backend.minimized = wasMinimized ? rng.NextDouble() > 0.05 : rng.NextDouble() < 0.0002;
+        // A minimised window gets no clicks or keys: whatever was held is let go.
+        if (backend.minimized && !wasMinimized) EndGesture();
+        if (!backend.minimized) Guard("making input", Gesture);
+        Guard("running a frame", r.Step);
+        report.frames++;
+        report.gameSeconds += Frame;
+        onScreen += Frame;
+        if (installationLevels >= options.levelsPerInstallation && screen == Screen.Menu && onScreen > 0.5f) NewInstallation();
+    }
+
+    void Guard(string what, Action a)
+    {
+        try { a(); }
+        catch (Exception e)
+        {
+            // An exception that escapes the engine's own guards: the runtime may be broken, so it starts again.
+            Record(LogLevel.Exception, $"{what} ({problemContext}): {e}");
+            Stop();
+        }
+    }
+
+    // ---- Where the game is ---------------------------------------------------------------
+
+    void Watch()
+    {
+        var active = SceneManager.GetActiveScene();
+        var game = EngineObject.FindObjectOfType<GameManager>();
+        var now = Classify(game);
+        if (!ReferenceEquals(active, scene) || now != screen)
+        {
+            scene = active;
+            Enter(now, game);
+        }
+        if (onScreen > options.stuckSeconds && now != Screen.Other)
+        {
+            report.stuck.Add(string.Create(CultureInfo.InvariantCulture,
+                $"{now} of {Describe(game)} for {onScreen:0} s (installation {report.installations}, time scale {rt!.Time.timeScale:0.##}, {(pressedOn ? "ended by the soak" : "not ended")}, panels open: {OpenPanels()}{UnderPlay(game)})"));
+            onScreen = 0f;
+            if (game != null) game.RestartLevel();
+            return;
+        }
+        if (game == null) return;
+        switch (now)
+        {
+            case Screen.Menu: OnMenu(game); break;
+            case Screen.Level: OnLevel(game); break;
+            case Screen.Results: OnResults(game); break;
+            case Screen.House: OnHouse(game); break;
+        }
+    }
+
+    /// <summary>The names of the active interface objects with a button, for a stuck report.</summary>
+    static string OpenPanels()
+    {
+        var names = EngineObject.FindObjectsOfType<Button>()
+            .Where(b => b.isActiveAndEnabled)
+            .Select(b => b.transform.parent != null ? b.transform.parent.name : b.name)
+            .Distinct().Take(8);
+        return string.Join(", ", names);
+    }
+
+    /// <summary>What the interface shows at the play button's centre, when something else lies over it.</summary>
+    static string UnderPlay(GameManager? game)
+    {
+        var play = game?.menuManager?.startLevelButton;
+        if (play == null || !play.isActiveAndEnabled) return "";
+        var rect = play.GetComponent<RectTransform>();
+        if (rect == null) return "";
+        var hit = Runtime.Current.GetSystem<UISystem>().Raycast(rect.screenRect.center);
+        if (hit == null) return "; nothing takes a touch at the play button";
+        return hit.transform.IsChildOf(play.transform) ? "" : "; over the play button: " + hit.transform.GetPath();
+    }
+
+    static Screen Classify(GameManager? game)
+    {
+        if (game == null) return Screen.Other;
+        if (game.resultsShown) return Screen.Results;
+        if (GameManager.currentGameMode == GameMode.Housing) return Screen.House;
+        return game.levelStarted ? Screen.Level : Screen.Menu;
+    }
+
+    static string Describe(GameManager? game) => game == null ? "no main scene" : game.templatePath.Length > 0 ? game.templatePath : "(no template)";
+
+    void Enter(Screen now, GameManager? game)
+    {
+        screen = now;
+        onScreen = 0f;
+        pressedOn = false;
+        pressAttempts = 0;
+        problemContext = now + " of " + Describe(game);
+        switch (now)
+        {
+            case Screen.Menu:
+                report.menuVisits++;
+                screenBudget = Range(0.3f, options.menuSeconds);
+                break;
+            case Screen.Level:
+                report.levelsEntered++;
+                installationLevels++;
+                currentTemplate = game!.templatePath;
+                report.templates[currentTemplate] = report.templates.GetValueOrDefault(currentTemplate) + 1;
+                screenBudget = Range(options.minLevelSeconds, options.maxLevelSeconds);
+                break;
+            case Screen.Results:
+                screenBudget = Range(0.5f, options.resultsSeconds);
+                break;
+            case Screen.House:
+                report.houseVisits++;
+                screenBudget = Range(3f, 15f);
+                break;
+        }
+    }
+
+    void OnMenu(GameManager game)
+    {
+        if (onScreen < screenBudget || pressedOn) return;
+        var play = game.menuManager?.startLevelButton;
+        if (play != null && play.isActiveAndEnabled && play.interactable && pressAttempts < 3)
+        {
+            EndGesture();
+            TapButton(play);
+            pressAttempts++;
+            // Pressed again a little later if something (a prompt, a video) took the tap.
+            screenBudget = onScreen + 1.5f;
+            return;
+        }
+        // A panel (skins, trophies, settings, a prompt) is over the menu: Escape closes the one on top.
+        EndGesture();
+        Press(KeyCode.Escape);
+        screenBudget = onScreen + 1f;
+        if (++pressAttempts > 10) pressAttempts = 0;
+    }
+
+    void OnLevel(GameManager game)
+    {
+        if (onScreen < screenBudget || pressedOn) return;
+        EndGesture();
+        if (rt!.Time.timeScale < 0.01f && pressAttempts++ < 4)
+        {
+            // Paused (the pause screen, a video): Escape resumes first, so the end can run in game time.
+            Press(KeyCode.Escape);
+            screenBudget = onScreen + 1f;
+            return;
+        }
+        pressedOn = true;
+        if (game.currentLevel == null) { game.RestartLevel(); return; }
+        // Random play did not end the level in its time: it ends now, more often won so that the soak goes round.
+        report.endedBySoak++;
+        game.currentLevel.EndLevel(rng.NextDouble() < 0.7);
+    }
+
+    void OnResults(GameManager game)
+    {
+        if (onScreen < screenBudget) return;
+        var buttons = ResultsButtons(game);
+        EndGesture();
+        if (buttons.Count > 0 && pressAttempts < 12)
+        {
+            TapButton(buttons[rng.Next(buttons.Count)]);
+            pressAttempts++;
+            screenBudget = onScreen + 0.7f;
+            return;
+        }
+        screenBudget = onScreen + 1f;
+        if (++pressAttempts > 16) { pressAttempts = 0; Press(KeyCode.Escape); }
+    }
+
+    void OnHouse(GameManager game)
+    {
+        if (onScreen < screenBudget || pressedOn) return;
+        var exit = game.menuManager?.exitHouseButton;
+        EndGesture();
+        if (exit != null && exit.isActiveAndEnabled && exit.interactable && pressAttempts < 6)
+        {
+            TapButton(exit);
+            pressAttempts++;
+            screenBudget = onScreen + 1f;
+            return;
+        }
+        pressedOn = true;
+        game.ReloadInNormalMode();
+    }
+
+    /// <summary>The buttons that can be pressed on the results screens (next, retry, the offer's buttons).</summary>
+    static List<Button> ResultsButtons(GameManager game)
+    {
+        var list = new List<Button>();
+        var results = game.resultsManager;
+        if (results == null) return list;
+        foreach (var screenObject in new[] { results.winScreen, results.loseScreen })
+        {
+            if (screenObject == null || !screenObject.activeInHierarchy) continue;
+            foreach (var b in screenObject.GetComponentsInChildren<Button>())
+                if (b.isActiveAndEnabled && b.interactable) list.Add(b);
+        }
+        return list;
+    }
+
+    void TapButton(Button b)
+    {
+        var rect = b.GetComponent<RectTransform>();
+        if (rect == null) return;
+        var c = rect.screenRect.center;
+        input.Tap(c.X, c.Y);
+        holdOff = 3;
+    }
+
+    void Press(KeyCode k)
+    {
+        input.Press(k);
+        holdOff = 3;
+    }
+
+    // ---- Random gestures -----------------------------------------------------------------
+
+    void Gesture()
+    {
+        // The soak's own press needs its frames without a random gesture over it.
+        if (holdOff > 0) { holdOff--; return; }
+        if (gestureFrames > 0)
+        {
+            gestureFrames--;
+            gestureFrame?.Invoke();
+            if (gestureFrames == 0) EndGesture();
+            return;
+        }
+        float w = rt!.Backend.Width, h = rt.Backend.Height;
+        double pick = rng.NextDouble();
+        if (pick < 0.22) input.Tap(Range(0, w), Range(0, h));
+        else if (pick < 0.58) Drag(w, h);
+        else if (pick < 0.78) HoldKeys();
+        else if (pick < 0.86) PressKey();
+        else if (pick < 0.89) SecondFinger(w, h);
+        else if (pick < 0.90) input.Type(RandomText());
+        else Idle();
+    }
+
+    void Drag(float w, float h)
+    {
+        var start = new Vector2(Range(0, w), Range(h * 0.15f, h));
+        var pos = start;
+        var velocity = new Vector2(Range(-8, 8), Range(-8, 8));
+        input.Down(start.X, start.Y);
+        gestureFrames = rng.Next(6, 200);
+        gestureFrame = () =>
+        {
+            if (rng.NextDouble() < 0.08) velocity = new Vector2(Range(-8, 8), Range(-8, 8));
+            pos = Vector2.Clamp(pos + velocity, Vector2.Zero, new Vector2(w, h));
+            input.Move(pos.X, pos.Y);
+        };
+    }
+
+    void HoldKeys()
+    {
+        var a = MoveKeys[rng.Next(MoveKeys.Length)];
+        input.Hold(a);
+        KeyCode? b = rng.NextDouble() < 0.3 ? MoveKeys[rng.Next(MoveKeys.Length)] : null;
+        if (b != null) input.Hold(b.Value);
+        gestureFrames = rng.Next(10, 150);
+        gestureFrame = () =>
+        {
+            if (rng.NextDouble() < 0.02) input.Press(KeyCode.Space);
+        };
+    }
+
+    void PressKey()
+    {
+        var k = PressKeys[rng.Next(PressKeys.Length)];
+        // Escape on the menu asks to quit; it stays rare so that quitting is rare too.
+        if (k == KeyCode.Escape && rng.NextDouble() < 0.6) k = KeyCode.Space;
+        input.Press(k);
+    }
+
+    void SecondFinger(float w, float h)
+    {
+        input.FingerDown(1, Range(0, w), Range(0, h));
+        gestureFrames = rng.Next(5, 60);
+        gestureFrame = () => input.FingerMove(1, Range(0, w), Range(0, h));
+    }
+
+    void Idle()
+    {
+        gestureFrames = rng.Next(5, 60);
+        gestureFrame = null;
+    }
+
+    void EndGesture()
+    {
+        input.Up();
+        input.FingerUp(1);
+        input.ReleaseAll();
+        gestureFrames = 0;
+        gestureFrame = null;
+    }
+
+    string RandomText()
+    {
+        var chars = new char[rng.Next(1, 12)];
+        for (int i = 0; i < chars.Length; i++) chars[i] = (char)rng.Next(32, 127);
+        return new string(chars);
+    }
+
+    float Range(float min, float max) => min + (float)rng.NextDouble() * (max - min);
+
+    // ---- The log -------------------------------------------------------------------------
+
+    void OnLogged(LogEntry e)
+    {
+        if (e.Level is LogLevel.Error or LogLevel.Exception)
+        {
+            Record(e.Level, $"frame {e.Frame} ({problemContext}): {e.Text}");
+            return;
+        }
+        if (e.Text.StartsWith("Results screen: win", StringComparison.Ordinal)) report.wins++;
+        else if (e.Text.StartsWith("Results screen: lose", StringComparison.Ordinal)) report.losses++;
+    }
+
+    void Record(LogLevel level, string text)
+    {
+        if (level == LogLevel.Exception) report.exceptions++;
+        else report.errors++;
+        // The first hundred are kept in full; later ones are counted only.
+        if (report.problems.Count < 100)
+            report.problems.Add($"[{(level == LogLevel.Exception ? "exception" : "error")}] installation {report.installations}: {text}");
+    }
+
+    static void TryDelete(string dir)
+    {
+        try { if (Directory.Exists(dir)) Directory.Delete(dir, true); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
+
+    /// <summary>The soak's own device: the virtual pointer and keys, and every held key let go at once.</summary>
+    sealed class SoakInput : VirtualInputDevice
+    {
+        public void ReleaseAll()
+        {
+            for (int k = 0; k < (int)KeyCode.Count; k++) Release((KeyCode)k);
+        }
+    }
+
+    /// <summary>A headless device whose window the soak minimises now and then.</summary>
+    sealed class SoakBackend : IBackend
+    {
+        Runtime? engine;
+        public bool minimized;
+        public void Initialize(Runtime e) => engine = e;
+        public double NextFrameDelta() => engine!.options.headlessFrameDelta;
+        public void PollInput(RawInput input) { }
+        public void Render(Runtime e) { }
+        public bool CloseRequested => false;
+        public bool Minimized => minimized;
+        public bool FullScreen { get; set; }
+        public int Width => engine!.options.screenWidth;
+        public int Height => engine!.options.screenHeight;
+        public float DpiScale => 1f;
+        public bool RequestScreenshot(string path) => false;
+        public void Dispose() { }
+    }
+}
