@@ -319,36 +319,36 @@ public sealed class SoakRun
 
     void OnMenu(GameManager game)
     {
-        if (onScreen < screenBudget || pressedOn) return;
+        if (onScreen < screenBudget) return;
+        EndGesture();
         var play = game.menuManager?.startLevelButton;
-        if (play != null && play.isActiveAndEnabled && play.interactable && pressAttempts < 3)
+        if (play != null && play.isActiveAndEnabled && play.interactable && Reachable(play))
         {
-            EndGesture();
             TapButton(play);
-            pressAttempts++;
-            // Pressed again a little later if something (a prompt, a video) took the tap.
+            // Pressed again a little later if the press did not start the level.
             screenBudget = onScreen + 1.5f;
             return;
         }
-        // A panel (skins, trophies, settings, a prompt) is over the menu: Escape closes the one on top.
-        EndGesture();
+        // A panel (skins, trophies, settings, a prompt) lies over the menu: Escape closes the one on top.
         Press(KeyCode.Escape);
         screenBudget = onScreen + 1f;
-        if (++pressAttempts > 10) pressAttempts = 0;
     }
 
     void OnLevel(GameManager game)
     {
-        if (onScreen < screenBudget || pressedOn) return;
-        EndGesture();
-        if (rt!.Time.timeScale < 0.01f && pressAttempts++ < 4)
+        if (onScreen < screenBudget) return;
+        if (rt!.Time.timeScale < 0.01f)
         {
-            // Paused (the pause screen, a video): Escape resumes first, so the end can run in game time.
+            // Paused (the pause screen and what it opened): Escape closes what is on top, until the game runs
+            // again, so that the level and its end go on in game time.
+            EndGesture();
             Press(KeyCode.Escape);
             screenBudget = onScreen + 1f;
             return;
         }
+        if (pressedOn) return;
         pressedOn = true;
+        EndGesture();
         if (game.currentLevel == null) { game.RestartLevel(); return; }
         // Random play did not end the level in its time: it ends now, more often won so that the soak goes round.
         report.endedBySoak++;
@@ -358,24 +358,34 @@ public sealed class SoakRun
     void OnResults(GameManager game)
     {
         if (onScreen < screenBudget) return;
-        var buttons = ResultsButtons(game);
         EndGesture();
-        if (buttons.Count > 0 && pressAttempts < 12)
-        {
-            TapButton(buttons[rng.Next(buttons.Count)]);
-            pressAttempts++;
-            screenBudget = onScreen + 0.7f;
-            return;
-        }
+        var buttons = ResultsButtons(game).Where(Reachable).ToList();
         screenBudget = onScreen + 1f;
-        if (++pressAttempts > 16) { pressAttempts = 0; Press(KeyCode.Escape); }
+        if (buttons.Count > 0) TapButton(buttons[rng.Next(buttons.Count)]);
+        // Something lies over the buttons (a video, a prompt): Escape, or the random taps, see to it.
+        else if (rng.NextDouble() < 0.5) Press(KeyCode.Escape);
+    }
+
+    /// <summary>Whether a tap at the button's centre reaches it (no other interface lies over it).</summary>
+    static bool Reachable(Button b)
+    {
+        var rect = b.GetComponent<RectTransform>();
+        if (rect == null) return false;
+        var hit = Runtime.Current.GetSystem<UISystem>().Raycast(rect.screenRect.center);
+        return hit != null && hit.transform.IsChildOf(b.transform);
     }
 
     void OnHouse(GameManager game)
     {
         if (onScreen < screenBudget || pressedOn) return;
-        var exit = game.menuManager?.exitHouseButton;
         EndGesture();
+        if (rt!.Time.timeScale < 0.01f)
+        {
+            Press(KeyCode.Escape);
+            screenBudget = onScreen + 1f;
+            return;
+        }
+        var exit = game.menuManager?.exitHouseButton;
         if (exit != null && exit.isActiveAndEnabled && exit.interactable && pressAttempts < 6)
         {
             TapButton(exit);

@@ -44,8 +44,8 @@ public class ProgressTests
     [Fact]
     public void After_the_first_wrap_the_next_load_places_template_2()
     {
-        using var run = GameRun.Start(() => { PlayerPrefs.SetInt(GameManager.CurrentLevelIndexKey, 1); PlayerPrefs.SetInt(GameManager.CurrentPrefabIndexKey, 1); });
-        Assert.Equal(2, run.Game.totalLevels);
+        using var run = GameRun.Start(() => PlayerPrefs.SetInt(GameManager.CurrentLevelIndexKey, 1));
+        run.Game.currentPrefabIndex = run.Game.totalLevels - 1;
         run.Game.GoToNextLevel();
         run.StepThroughReload();
         Assert.Equal(1, run.Game.currentPrefabIndex);
@@ -94,7 +94,8 @@ public class HardLoopTests
     static Action PastTheEnd(int prefabIndex) => () =>
     {
         PlayerPrefs.SetString("ZD_PLAYER_SAMPLE1", "1-" + LevelTemplates.HardLoopSample);
-        PlayerPrefs.SetInt(GameManager.CurrentLevelIndexKey, 5);
+        // Well past the last level, whatever the number of shipped templates.
+        PlayerPrefs.SetInt(GameManager.CurrentLevelIndexKey, 100);
         PlayerPrefs.SetInt(GameManager.CurrentPrefabIndexKey, prefabIndex);
     };
 
@@ -104,7 +105,7 @@ public class HardLoopTests
         using var run = GameRun.Start(PastTheEnd(1));
         Assert.Contains("Level template: LevelsHard/Level_002", run.Log);
         Assert.Equal("Level_002 Hard", run.Game.currentLevel!.name.Replace("(Clone)", "").Trim());
-        Assert.Equal("Level 6", run.Menu.levelLabel!.text);
+        Assert.Equal("Level 101", run.Menu.levelLabel!.text);
     }
 
     [Fact]

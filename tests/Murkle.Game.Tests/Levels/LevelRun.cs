@@ -1,0 +1,71 @@
+using Murkle.Game;
+
+namespace Murkle.Game.Tests.Levels;
+
+/// <summary>
+/// One shipped level played from the menu through the real main scene (with the services), driven by an
+/// input script from Levels/Scripts. The saved progress is set so that the scene places the level asked for.
+/// </summary>
+sealed class LevelRun : IDisposable
+{
+    public TestRuntime T { get; }
+    public InputScript Script { get; }
+    public string Expected { get; }
+    public int StartIndex { get; }
+
+    LevelRun(TestRuntime t, InputScript script, string expected, int startIndex)
+    {
+        T = t;
+        Script = script;
+        Expected = expected;
+        StartIndex = startIndex;
+    }
+
+    public static string ScriptPath(string name) => Path.Combine(AppContext.BaseDirectory, "Levels", "Scripts", name + ".input");
+
+    /// <summary>Normal level <paramref name="number"/> (from 1), or its hard variant, which is placed past the last level for players of the hard sample.</summary>
+    public static LevelRun Start(int number, bool hard, string scriptName, int seed = 1) =>
+        StartWith(number, hard, File.ReadAllText(ScriptPath(scriptName)), seed);
+
+    public static LevelRun StartWith(int number, bool hard, string scriptText, int seed = 1)
+    {
+        var script = InputScript.Parse(scriptText);
+        var t = TestRuntime.Create(startupHooks: true, seed: seed);
+        t.Runtime.Input.overrideDevice = script;
+        int index = hard ? 100 : number - 1;
+        PlayerPrefs.SetInt(GameManager.CurrentLevelIndexKey, index);
+        PlayerPrefs.SetInt(GameManager.CurrentPrefabIndexKey, number - 1);
+        PlayerPrefs.SetString("ZD_PLAYER_SAMPLE1", "1-" + (hard ? LevelTemplates.HardLoopSample : "control"));
+        t.Runtime.Start();
+        var path = (hard ? LevelTemplates.HardPrefix : LevelTemplates.NormalPrefix) + number.ToString("000", System.Globalization.CultureInfo.InvariantCulture);
+        return new LevelRun(t, script, path, index);
+    }
+
+    public GameManager? Game => EngineObject.FindObjectOfType<GameManager>();
+
+    public bool WinShown => Game?.resultsManager?.winScreen?.activeInHierarchy == true;
+    public bool LoseShown => Game?.resultsManager?.loseScreen?.activeInHierarchy == true;
+
+    /// <summary>Runs until a results screen opens (at most <paramref name="seconds"/> of game time); the scene must hold the expected level.</summary>
+    public void UntilResults(double seconds = 60)
+    {
+        Assert.True(T.Until(() => Game?.levelStarted == true, 600), $"{Expected}: the level never started");
+        Assert.Equal(Expected, Game!.templatePath);
+        T.Until(() => WinShown || LoseShown, (int)(seconds * 60));
+    }
+
+    /// <summary>Runs the rest of the script (the press on the results screen) and a little more.</summary>
+    public void FinishScript()
+    {
+        Assert.True(T.Until(() => Script.Remaining == 0, 60 * 60), "the script did not run to its end");
+        T.Step(30);
+    }
+
+    public int Problems => T.Runtime.Log.errorCount + T.Runtime.Log.exceptionCount;
+
+    public string ProblemText => string.Join("\n", T.Runtime.Log.Entries.Where(e => e.Level >= LogLevel.Error).Select(e => e.Text));
+
+    public IEnumerable<string> Log => T.LogLines;
+
+    public void Dispose() => T.Dispose();
+}

@@ -1,0 +1,55 @@
+using Murkle.Game;
+
+namespace Murkle.Game.Tests.Levels;
+
+/// <summary>
+/// Every shipped level played from the menu through the real main scene with a scripted finger: its
+/// solution wins it (and NEXT moves the saved progress on to the next level), and where the level can be
+/// lost, a losing script loses it (and RETRY places it again). Physics piles differ a little between
+/// processes, so the scripts aim with margins and the checks look at outcomes only.
+/// </summary>
+public class LevelScriptTests
+{
+    [Theory]
+    [InlineData("Level_001.win", 1, false)]
+    [InlineData("Level_002.win", 2, false)]
+    public void The_scripted_solution_wins_the_level_and_next_moves_on(string script, int number, bool hard)
+    {
+        using var run = LevelRun.Start(number, hard, script);
+        run.UntilResults();
+
+        Assert.True(run.WinShown, $"{run.Expected}: no win screen; lose screen shown: {run.LoseShown}");
+        Assert.False(run.LoseShown);
+        Assert.Contains("OnGameFinishedTrue", run.Log);
+        Assert.True(run.Problems == 0, run.ProblemText);
+
+        int total = run.Game!.totalLevels;
+        run.FinishScript();
+        // NEXT reloaded the scene on the following template (after the last one the loop goes back to template 2).
+        Assert.Equal(run.StartIndex + 1, PlayerPrefs.GetInt(GameManager.CurrentLevelIndexKey));
+        Assert.Equal(number < total ? number : 1, PlayerPrefs.GetInt(GameManager.CurrentPrefabIndexKey));
+        Assert.Equal(2, run.Log.Count(l => l.StartsWith("Level template: ", StringComparison.Ordinal)));
+        Assert.False(run.Game!.resultsShown);
+        Assert.True(run.Problems == 0, run.ProblemText);
+    }
+
+    [Theory]
+    [InlineData("Level_002.lose", 2, false)]
+    public void The_scripted_mistake_loses_the_level_and_retry_plays_it_again(string script, int number, bool hard)
+    {
+        using var run = LevelRun.Start(number, hard, script);
+        run.UntilResults();
+
+        Assert.True(run.LoseShown, $"{run.Expected}: no lose screen; win screen shown: {run.WinShown}");
+        Assert.False(run.WinShown);
+        Assert.Contains("OnGameFinishedFalse", run.Log);
+        Assert.True(run.Problems == 0, run.ProblemText);
+
+        run.FinishScript();
+        Assert.Equal(run.StartIndex, PlayerPrefs.GetInt(GameManager.CurrentLevelIndexKey));
+        Assert.Equal(run.Expected, run.Game!.templatePath);
+        Assert.Equal(2, run.Log.Count(l => l == "Level template: " + run.Expected));
+        Assert.False(run.Game.resultsShown);
+        Assert.True(run.Problems == 0, run.ProblemText);
+    }
+}
