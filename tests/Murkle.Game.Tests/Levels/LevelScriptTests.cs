@@ -13,6 +13,7 @@ public class LevelScriptTests
     [Theory]
     [InlineData("Level_001.win", 1, false)]
     [InlineData("Level_002.win", 2, false)]
+    [InlineData("Level_003.win", 3, false)]
     public void The_scripted_solution_wins_the_level_and_next_moves_on(string script, int number, bool hard)
     {
         using var run = LevelRun.Start(number, hard, script);
@@ -35,6 +36,7 @@ public class LevelScriptTests
 
     [Theory]
     [InlineData("Level_002.lose", 2, false)]
+    [InlineData("Level_003.lose", 3, false)]
     public void The_scripted_mistake_loses_the_level_and_retry_plays_it_again(string script, int number, bool hard)
     {
         using var run = LevelRun.Start(number, hard, script);
