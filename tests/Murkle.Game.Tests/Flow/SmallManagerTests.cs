@@ -222,7 +222,8 @@ public class CameraManagerTests
     public void The_overview_and_gameplay_cameras_follow_the_platform(bool mobile)
     {
         using var t = TestRuntime.Create();
-        new GameObject("Game").AddComponent<GameManager>();   // no level: the standard bounds apply
+        new GameObject("Level").AddComponent<LevelView>();    // a level without bounds of its own: the standard bounds apply
+        new GameObject("Game").AddComponent<GameManager>();
         var r = Build(mobile);
         t.Step();
         Assert.Equal(!mobile, r.overview.gameObject.activeSelf);
