@@ -241,13 +241,13 @@ public class MissingLevelTests
     [Fact]
     public void A_missing_template_is_shown_and_logged_and_the_game_goes_on()
     {
-        using var run = GameRun.Start(() => { PlayerPrefs.SetInt(GameManager.CurrentLevelIndexKey, 6); PlayerPrefs.SetInt(GameManager.CurrentPrefabIndexKey, 6); });
+        using var run = GameRun.Start(() => { PlayerPrefs.SetInt(GameManager.CurrentLevelIndexKey, 6); PlayerPrefs.SetInt(GameManager.CurrentPrefabIndexKey, 98); });
         var game = run.Game;
         Assert.Null(game.currentLevel);
-        Assert.Contains(run.Log, l => l.Contains("There is no level template at Levels/Level_007"));
+        Assert.Contains(run.Log, l => l.Contains("There is no level template at Levels/Level_099"));
         var panel = GameRun.FindObjectOfType<MissingLevelController>()!;
         Assert.True(panel.gameObject.activeSelf);
-        Assert.Contains("Levels/Level_007", panel.message!.text);
+        Assert.Contains("Levels/Level_099", panel.message!.text);
         Assert.True(panel.nextLevelButton!.activeSelf);
 
         panel.BackToMenu();

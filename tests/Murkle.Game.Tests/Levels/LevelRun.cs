@@ -61,6 +61,30 @@ sealed class LevelRun : IDisposable
         T.Step(30);
     }
 
+    /// <summary>
+    /// Checks objects of the placed level by their path from its root: "path:on" and "path:off" for
+    /// whether the object itself is active, "path:spent" for a coin spawner that has thrown its coins.
+    /// </summary>
+    public void AssertLevelState(IEnumerable<string> checks)
+    {
+        var level = Game!.currentLevel!.transform;
+        foreach (var check in checks)
+        {
+            int colon = check.LastIndexOf(':');
+            var (path, state) = (check[..colon], check[(colon + 1)..]);
+            // People put their pieces onto their bones when they wake, so a piece is looked for below its person.
+            var found = level.Find(path) ?? path.Split('/').Aggregate((Transform?)level, (t, name) => t?.Find(name) ?? t?.FindDeep(name));
+            Assert.True(found != null, $"{Expected}: no object {path} in the level");
+            switch (state)
+            {
+                case "on": Assert.True(found!.gameObject.activeSelf, $"{Expected}: {path} should be active"); break;
+                case "off": Assert.False(found!.gameObject.activeSelf, $"{Expected}: {path} should be inactive"); break;
+                case "spent": Assert.True(found!.GetComponent<CoinSpawner>()!.spawned, $"{Expected}: {path} threw no coins"); break;
+                default: throw new ArgumentException($"unknown state '{state}' in '{check}'");
+            }
+        }
+    }
+
     public int Problems => T.Runtime.Log.errorCount + T.Runtime.Log.exceptionCount;
 
     public string ProblemText => string.Join("\n", T.Runtime.Log.Entries.Where(e => e.Level >= LogLevel.Error).Select(e => e.Text));

@@ -14,13 +14,15 @@ public class LevelScriptTests
     [InlineData("Level_001.win", 1, false)]
     [InlineData("Level_002.win", 2, false)]
     [InlineData("Level_003.win", 3, false)]
-    public void The_scripted_solution_wins_the_level_and_next_moves_on(string script, int number, bool hard)
+    [InlineData("Level_002.hard.win", 2, true, "Burglar/Stun:on", "Guide/Rope:off", "Guard/Gotcha:on", "Siren:off")]
+    public void The_scripted_solution_wins_the_level_and_next_moves_on(string script, int number, bool hard, params string[] atTheEnd)
     {
         using var run = LevelRun.Start(number, hard, script);
         run.UntilResults();
 
         Assert.True(run.WinShown, $"{run.Expected}: no win screen; lose screen shown: {run.LoseShown}");
         Assert.False(run.LoseShown);
+        run.AssertLevelState(atTheEnd);
         Assert.Contains("OnGameFinishedTrue", run.Log);
         Assert.True(run.Problems == 0, run.ProblemText);
 
@@ -37,13 +39,15 @@ public class LevelScriptTests
     [Theory]
     [InlineData("Level_002.lose", 2, false)]
     [InlineData("Level_003.lose", 3, false)]
-    public void The_scripted_mistake_loses_the_level_and_retry_plays_it_again(string script, int number, bool hard)
+    [InlineData("Level_002.hard.lose", 2, true, "Burglar/Gotcha:on", "Burglar/Stun:off", "Guide/Rope:on")]
+    public void The_scripted_mistake_loses_the_level_and_retry_plays_it_again(string script, int number, bool hard, params string[] atTheEnd)
     {
         using var run = LevelRun.Start(number, hard, script);
         run.UntilResults();
 
         Assert.True(run.LoseShown, $"{run.Expected}: no lose screen; win screen shown: {run.WinShown}");
         Assert.False(run.WinShown);
+        run.AssertLevelState(atTheEnd);
         Assert.Contains("OnGameFinishedFalse", run.Log);
         Assert.True(run.Problems == 0, run.ProblemText);
 
