@@ -15,6 +15,10 @@ public class LevelScriptTests
     [InlineData("Level_002.win", 2, false, "Vase Left/Pieces:on", "Vase Middle/Pieces:on", "Veg Crate/Pieces:on", "Veg Crate/Veg:off", "Caught:off")]
     [InlineData("Level_003.win", 3, false, "Man/Stun:on", "Marker:off", "Guard/Gaze:off", "Spotted:off")]
     [InlineData("Level_004.win", 4, false, "Strike:on", "Man/Stun:on", "Woman/Stun:on", "Child/Stun:on", "Plate A/Pieces:on", "Bye:off")]
+    [InlineData("Level_005.win", 5, false)]
+    [InlineData("Level_006.win", 6, false)]
+    [InlineData("Level_007.win", 7, false)]
+    [InlineData("Level_008.win", 8, false)]
     [InlineData("Level_001.hard.win", 1, true, "Burglar/Stun:on", "Hatch/Hole:on", "Yikes:on", "Alarm:off", "So Long:off")]
     [InlineData("Level_002.hard.win", 2, true, "Burglar/Stun:on", "Guide/Rope:off", "Guard/Gotcha:on", "Siren:off")]
     public void The_scripted_solution_wins_the_level_and_next_moves_on(string script, int number, bool hard, params string[] atTheEnd)
@@ -42,6 +46,10 @@ public class LevelScriptTests
     [InlineData("Level_002.lose", 2, false, "Caught:on", "Vase Left/Model:on", "Vase Middle/Model:on", "Veg Crate/Model:on")]
     [InlineData("Level_003.lose", 3, false, "Spotted:on", "Man/Stun:off", "Marker:on")]
     [InlineData("Level_004.lose", 4, false, "Bye:on", "Strike:off", "Man/Stun:off", "Child/Stun:off")]
+    [InlineData("Level_005.lose", 5, false)]
+    [InlineData("Level_006.lose", 6, false)]
+    [InlineData("Level_007.lose", 7, false)]
+    [InlineData("Level_008.lose", 8, false)]
     [InlineData("Level_001.hard.lose", 1, true, "Alarm:on", "Burglar/Stun:off", "Hatch/Hole:off", "Yikes:off")]
     [InlineData("Level_002.hard.lose", 2, true, "Burglar/Gotcha:on", "Burglar/Stun:off", "Guide/Rope:on")]
     public void The_scripted_mistake_loses_the_level_and_retry_plays_it_again(string script, int number, bool hard, params string[] atTheEnd)

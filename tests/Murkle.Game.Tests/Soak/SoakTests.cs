@@ -26,7 +26,7 @@ public class SoakTests
         Assert.False(report.Failed);
         Assert.Equal(14000, report.frames);
         Assert.True(report.levelsEntered >= 6, $"only {report.levelsEntered} levels were entered");
-        Assert.True(report.templates.Count >= 2, "levels seen: " + string.Join(", ", report.templates.Keys));
+        Assert.True(report.templates.Count >= 4, "levels seen: " + string.Join(", ", report.templates.Keys));
         Assert.True(report.wins + report.losses >= 5, $"{report.wins} wins and {report.losses} losses");
         Assert.True(report.installations >= 2, "a fresh installation should have followed the first");
         Assert.True(report.menuVisits >= report.levelsEntered);
