@@ -27,7 +27,8 @@ sealed class LevelRun : IDisposable
     public static LevelRun Start(int number, bool hard, string scriptName, int seed = 1) =>
         StartWith(number, hard, File.ReadAllText(ScriptPath(scriptName)), seed);
 
-    public static LevelRun StartWith(int number, bool hard, string scriptText, int seed = 1)
+    /// <summary>As <see cref="Start"/>, with the script's text; <paramref name="sample"/> puts the player in that A/B sample instead of the one the level needs.</summary>
+    public static LevelRun StartWith(int number, bool hard, string scriptText, int seed = 1, string? sample = null)
     {
         var script = InputScript.Parse(scriptText);
         var t = TestRuntime.Create(startupHooks: true, seed: seed);
@@ -35,7 +36,7 @@ sealed class LevelRun : IDisposable
         int index = hard ? 100 : number - 1;
         PlayerPrefs.SetInt(GameManager.CurrentLevelIndexKey, index);
         PlayerPrefs.SetInt(GameManager.CurrentPrefabIndexKey, number - 1);
-        PlayerPrefs.SetString("ZD_PLAYER_SAMPLE1", "1-" + (hard ? LevelTemplates.HardLoopSample : "control"));
+        PlayerPrefs.SetString("ZD_PLAYER_SAMPLE1", "1-" + (sample ?? (hard ? LevelTemplates.HardLoopSample : "control")));
         t.Runtime.Start();
         var path = (hard ? LevelTemplates.HardPrefix : LevelTemplates.NormalPrefix) + number.ToString("000", System.Globalization.CultureInfo.InvariantCulture);
         return new LevelRun(t, script, path, index);
@@ -47,6 +48,14 @@ sealed class LevelRun : IDisposable
     public bool LoseShown => Game?.resultsManager?.loseScreen?.activeInHierarchy == true;
 
     /// <summary>Runs until a results screen opens (at most <paramref name="seconds"/> of game time); the scene must hold the expected level.</summary>
+    /// <summary>Runs until the level has started and <paramref name="seconds"/> more have passed; the scene must hold the expected level.</summary>
+    public void UntilStarted(double seconds = 0.5)
+    {
+        Assert.True(T.Until(() => Game?.levelStarted == true, 600), $"{Expected}: the level never started");
+        Assert.Equal(Expected, Game!.templatePath);
+        T.Step((int)(seconds * 60));
+    }
+
     public void UntilResults(double seconds = 60)
     {
         Assert.True(T.Until(() => Game?.levelStarted == true, 600), $"{Expected}: the level never started");
@@ -63,7 +72,8 @@ sealed class LevelRun : IDisposable
 
     /// <summary>
     /// Checks objects of the placed level by their path from its root: "path:on" and "path:off" for
-    /// whether the object itself is active, "path:spent" for a coin spawner that has thrown its coins.
+    /// whether the object itself is active, "path:spent" for a coin spawner that has thrown its coins;
+    /// "Achievement/key:unlocked" and "Achievement/key:N" check the saved achievement data instead.
     /// </summary>
     public void AssertLevelState(IEnumerable<string> checks)
     {
@@ -72,6 +82,11 @@ sealed class LevelRun : IDisposable
         {
             int colon = check.LastIndexOf(':');
             var (path, state) = (check[..colon], check[(colon + 1)..]);
+            if (path.StartsWith(AchievementPrefix, StringComparison.Ordinal))
+            {
+                AssertAchievement(path[AchievementPrefix.Length..], state);
+                continue;
+            }
             // People put their pieces onto their bones when they wake, so a piece is looked for below its person.
             var found = level.Find(path) ?? path.Split('/').Aggregate((Transform?)level, (t, name) => t?.Find(name) ?? t?.FindDeep(name));
             Assert.True(found != null, $"{Expected}: no object {path} in the level");
@@ -83,6 +98,21 @@ sealed class LevelRun : IDisposable
                 default: throw new ArgumentException($"unknown state '{state}' in '{check}'");
             }
         }
+    }
+
+    const string AchievementPrefix = "Achievement/";
+
+    void AssertAchievement(string key, string state)
+    {
+        var tracker = AchievementManager.get;
+        Assert.True(tracker.Find(key) != null, $"{Expected}: there is no achievement {key}");
+        if (state == "unlocked")
+        {
+            Assert.True(tracker.IsUnlocked(key), $"{Expected}: achievement {key} should be unlocked");
+            return;
+        }
+        float progress = float.Parse(state, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.True(tracker.GetProgress(key) == progress, $"{Expected}: achievement {key} has progress {tracker.GetProgress(key)}, not {progress}");
     }
 
     public int Problems => T.Runtime.Log.errorCount + T.Runtime.Log.exceptionCount;
