@@ -72,7 +72,8 @@ sealed class LevelRun : IDisposable
 
     /// <summary>
     /// Checks objects of the placed level by their path from its root: "path:on" and "path:off" for
-    /// whether the object itself is active, "path:spent" for a coin spawner that has thrown its coins;
+    /// whether the object itself is active, "path:spent" for a coin spawner that has thrown its coins,
+    /// "path:pulled" for one whose coins were all pulled onto the ghost and collected there;
     /// "Achievement/key:unlocked" and "Achievement/key:N" check the saved achievement data instead.
     /// </summary>
     public void AssertLevelState(IEnumerable<string> checks)
@@ -95,6 +96,7 @@ sealed class LevelRun : IDisposable
                 case "on": Assert.True(found!.gameObject.activeSelf, $"{Expected}: {path} should be active"); break;
                 case "off": Assert.False(found!.gameObject.activeSelf, $"{Expected}: {path} should be inactive"); break;
                 case "spent": Assert.True(found!.GetComponent<CoinSpawner>()!.spawned, $"{Expected}: {path} threw no coins"); break;
+                case "pulled": AssertCoinsPulledToGhost(found!, path); break;
                 default: throw new ArgumentException($"unknown state '{state}' in '{check}'");
             }
         }
@@ -113,6 +115,17 @@ sealed class LevelRun : IDisposable
         }
         float progress = float.Parse(state, System.Globalization.CultureInfo.InvariantCulture);
         Assert.True(tracker.GetProgress(key) == progress, $"{Expected}: achievement {key} has progress {tracker.GetProgress(key)}, not {progress}");
+    }
+
+    /// <summary>The coin spawner threw its coins and at least as many coins were pulled onto the ghost and collected there.</summary>
+    void AssertCoinsPulledToGhost(Transform spawnerObject, string path)
+    {
+        var spawner = spawnerObject.GetComponent<CoinSpawner>()!;
+        Assert.True(spawner.spawned, $"{Expected}: {path} threw no coins");
+        var ghost = Game!.currentMainCharacter;
+        Assert.True(ghost != null, $"{Expected}: there is no ghost");
+        int pulled = ghost!.GetComponentsInChildren<PIckableCoinBase>(true).Count(c => c.isCollected);
+        Assert.True(pulled >= spawner.nCoins, $"{Expected}: {pulled} coins were pulled onto the ghost and collected, {spawner.nCoins} thrown by {path}");
     }
 
     public int Problems => T.Runtime.Log.errorCount + T.Runtime.Log.exceptionCount;

@@ -15,7 +15,7 @@ public class LevelScriptTests
     [InlineData("Level_002.win", 2, false, "Vase Left/Pieces:on", "Vase Middle/Pieces:on", "Veg Crate/Pieces:on", "Veg Crate/Veg:off", "Caught:off")]
     [InlineData("Level_003.win", 3, false, "Man/Stun:on", "Marker:off", "Guard/Gaze:off", "Spotted:off")]
     [InlineData("Level_004.win", 4, false, "Strike:on", "Man/Stun:on", "Woman/Stun:on", "Child/Stun:on", "Plate A/Pieces:on", "Bye:off")]
-    [InlineData("Level_005.win", 5, false, "Thief/Stun:on", "Thief/Sack Coins:spent", "Cashier/Thanks:on", "Cashier/Shout:off", "Cashier/Gone:off", "Exit:off")]
+    [InlineData("Level_005.win", 5, false, "Thief/Stun:on", "Thief/Sack Coins:pulled", "Thief/Coin Magnet:on", "Cashier/Thanks:on", "Cashier/Shout:off", "Cashier/Gone:off", "Exit:off")]
     [InlineData("Level_006.win", 6, false, "Closed:on", "Worker:off", "Drummer:off", "Boss:off")]
     [InlineData("Level_007.win", 7, false, "Grill Fire:off", "Small Fire:off", "Cake Fire:off", "Water Balloon A:off", "Water Balloon B:off", "Chef/Phew:on", "Chef/Cake:off")]
     [InlineData("Level_008.win", 8, false, "Burglar/Stun:on", "Guide/Rope:off", "Guide/Thanks:on", "Guard/Gotcha:on", "Siren:off")]
