@@ -23,4 +23,20 @@ public class LevelOfferTests
         run.AssertLevelState(new[] { "Skin Poster:" + (shown ? "on" : "off") });
         Assert.True(run.Problems == 0, run.ProblemText);
     }
+
+    [Theory]
+    // the player's sample, the party hat owned, the hat on the kitchen table
+    [InlineData("random-level-finish", false, true)]
+    [InlineData("random-level-finish", true, false)]
+    [InlineData("control", false, false)]
+    [InlineData("no-gameloop-achivement", false, false)]
+    public void The_kitchens_party_hat_is_out_only_for_its_sample_while_the_hat_is_locked(string sample, bool owned, bool shown)
+    {
+        using var run = LevelRun.StartWith(2, false, PressPlay, sample: sample);
+        Assert.True(run.T.Until(() => run.Game != null, 20));
+        GameDataManager.get.GetItemByID("acc_partyhat")!.isUnlocked = owned;
+        run.UntilStarted();
+        run.AssertLevelState(new[] { "Party Hat:" + (shown ? "on" : "off") });
+        Assert.True(run.Problems == 0, run.ProblemText);
+    }
 }

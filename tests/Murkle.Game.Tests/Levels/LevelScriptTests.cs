@@ -12,7 +12,7 @@ public class LevelScriptTests
 {
     [Theory]
     [InlineData("Level_001.win", 1, false, "Burglar/Stun:on", "Marker:off", "Hint:off", "Drag Hint:off", "Skin Poster:on", "Achievement/prankster:1")]
-    [InlineData("Level_002.win", 2, false, "Vase Left/Pieces:on", "Vase Middle/Pieces:on", "Veg Crate/Pieces:on", "Veg Crate/Veg:off", "Caught:off")]
+    [InlineData("Level_002.win", 2, false, "Vase Left/Pieces:on", "Vase Middle/Pieces:on", "Veg Crate/Pieces:on", "Veg Crate/Veg:off", "Caught:off", "Eek:on", "Party Hat:off", "Achievement/prankster:1")]
     [InlineData("Level_003.win", 3, false, "Man/Stun:on", "Marker:off", "Guard/Gaze:off", "Spotted:off")]
     [InlineData("Level_004.win", 4, false, "Strike:on", "Man/Stun:on", "Woman/Stun:on", "Child/Stun:on", "Plate A/Pieces:on", "Bye:off")]
     [InlineData("Level_005.win", 5, false, "Thief/Stun:on", "Thief/Sack Coins:pulled", "Thief/Coin Magnet:on", "Cashier/Thanks:on", "Cashier/Shout:off", "Cashier/Gone:off", "Exit:off")]
@@ -43,7 +43,7 @@ public class LevelScriptTests
     }
 
     [Theory]
-    [InlineData("Level_002.lose", 2, false, "Caught:on", "Vase Left/Model:on", "Vase Middle/Model:on", "Veg Crate/Model:on")]
+    [InlineData("Level_002.lose", 2, false, "Caught:on", "Eek:off", "Achievement/prankster:0", "Vase Left/Model:on", "Vase Middle/Model:on", "Veg Crate/Model:on")]
     [InlineData("Level_003.lose", 3, false, "Spotted:on", "Man/Stun:off", "Marker:on")]
     [InlineData("Level_004.lose", 4, false, "Bye:on", "Strike:off", "Man/Stun:off", "Child/Stun:off")]
     [InlineData("Level_005.lose", 5, false, "Cashier/Gone:on", "Cashier/Thanks:off", "Cashier/Shout:off", "Thief/Stun:off")]
