@@ -18,7 +18,7 @@ public class LevelScriptTests
     [InlineData("Level_005.win", 5, false, "Thief/Stun:on", "Thief/Sack Coins:pulled", "Thief/Coin Magnet:on", "Cashier/Thanks:on", "Cashier/Shout:off", "Cashier/Gone:off", "Exit:off")]
     [InlineData("Level_006.win", 6, false, "Closed:on", "Worker:off", "Drummer:off", "Boss:off", "Lights Out:on", "Worker/Scared Eyes:on", "Drummer/Scared Eyes:on")]
     [InlineData("Level_007.win", 7, false, "Grill Fire:off", "Small Fire:off", "Cake Fire:off", "Water Balloon A:off", "Water Balloon B:off", "Chef/Phew:on", "Chef/Cake:off", "Birthday Girl/Scared Eyes:off")]
-    [InlineData("Level_008.win", 8, false, "Burglar/Stun:on", "Guide/Rope:off", "Guide/Thanks:on", "Guard/Gotcha:on", "Siren:off")]
+    [InlineData("Level_008.win", 8, false, "Burglar/Stun:on", "Guide/Rope:off", "Guide/Thanks:on", "Guard/Gotcha:on", "Siren:off", "Dark Hall:off")]
     [InlineData("Level_001.hard.win", 1, true, "Burglar/Stun:on", "Hatch/Hole:on", "Yikes:on", "Alarm:off", "So Long:off", "Achievement/prankster:1")]
     [InlineData("Level_002.hard.win", 2, true, "Burglar/Stun:on", "Guide/Rope:off", "Guard/Gotcha:on", "Siren:off", "Achievement/laserDodger:unlocked")]
     public void The_scripted_solution_wins_the_level_and_next_moves_on(string script, int number, bool hard, params string[] atTheEnd)
