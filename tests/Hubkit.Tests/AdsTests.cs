@@ -68,6 +68,22 @@ public class RewardedVideoTests
     }
 
     [Fact]
+    public void A_video_closed_while_the_game_is_held_still_elsewhere_leaves_it_still_until_that_lets_go()
+    {
+        using var hub = Hub.Launch(Hub.FastAds);
+        hub.WaitForVideo();
+        Time.timeScale = 0.75f;
+        hub.Ads.ShowRewarded(null);
+        var window = new object(); // the window minimised while the video plays
+        Time.Hold(window);
+        hub.Network.CloseAd();
+        Assert.Equal(0f, Time.timeScale);
+        Assert.Equal(0.75f, hub.Ads.onDisplayTimeScale);
+        Assert.True(Time.Release(window));
+        Assert.Equal(0.75f, Time.timeScale);
+    }
+
+    [Fact]
     public void A_video_closed_early_pays_nothing()
     {
         using var hub = Hub.Launch(Hub.FastAds);

@@ -35,7 +35,8 @@ public sealed class HeadlessBackend : IBackend
     public void PollInput(RawInput input) { }
     public void Render(Runtime e) { }
     public bool CloseRequested => false;
-    public bool Minimized => false;
+    /// <summary>Set by a test to play a minimised window.</summary>
+    public bool Minimized { get; set; }
     public bool FullScreen { get; set; }
     public int Width => engine!.options.screenWidth;
     public int Height => engine!.options.screenHeight;

@@ -3,7 +3,12 @@ namespace Murkle.Engine;
 /// <summary>Clock values of one engine. Read through <see cref="Time"/>.</summary>
 public sealed class TimeState
 {
+    /// <summary>The scale set by the game; time stands still regardless while <see cref="holds"/> is not empty.</summary>
     public float timeScale = 1f;
+    /// <summary>Whatever holds time still now (a pause screen, a minimised window, a video).</summary>
+    internal readonly HashSet<object> holds = new(ReferenceEqualityComparer.Instance);
+    /// <summary>The scale time runs at this frame.</summary>
+    public float EffectiveScale => holds.Count > 0 ? 0f : timeScale;
     public float fixedDeltaTime = 0.02f;
     /// <summary>Longest frame the loop accounts for; longer frames are slowed down rather than caught up.</summary>
     public float maximumDeltaTime = 1f / 3f;
@@ -26,7 +31,7 @@ public sealed class TimeState
     {
         realtimeSinceStartup += realDelta;
         unscaledDeltaTime = (float)Math.Min(realDelta, maximumDeltaTime);
-        deltaTime = unscaledDeltaTime * Math.Max(0f, timeScale);
+        deltaTime = unscaledDeltaTime * Math.Max(0f, EffectiveScale);
         unscaledTimeD += unscaledDeltaTime;
         scaledTimeD += deltaTime;
         frameCount++;

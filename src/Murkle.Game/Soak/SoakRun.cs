@@ -240,7 +240,7 @@ public sealed class SoakRun
         if (onScreen > options.stuckSeconds && now != Screen.Other)
         {
             report.stuck.Add(string.Create(CultureInfo.InvariantCulture,
-                $"{now} of {Describe(game)} for {onScreen:0} s (installation {report.installations}, time scale {rt!.Time.timeScale:0.##}, {(pressedOn ? "ended by the soak" : "not ended")}, panels open: {OpenPanels()}{UnderPlay(game)})"));
+                $"{now} of {Describe(game)} for {onScreen:0} s (installation {report.installations}, time scale {rt!.Time.EffectiveScale:0.##}, {(pressedOn ? "ended by the soak" : "not ended")}, panels open: {OpenPanels()}{UnderPlay(game)})"));
             onScreen = 0f;
             if (game != null) game.RestartLevel();
             return;
@@ -337,7 +337,7 @@ public sealed class SoakRun
     void OnLevel(GameManager game)
     {
         if (onScreen < screenBudget) return;
-        if (rt!.Time.timeScale < 0.01f)
+        if (rt!.Time.EffectiveScale < 0.01f)
         {
             // Paused (the pause screen and what it opened): Escape closes what is on top, until the game runs
             // again, so that the level and its end go on in game time.
@@ -379,7 +379,7 @@ public sealed class SoakRun
     {
         if (onScreen < screenBudget || pressedOn) return;
         EndGesture();
-        if (rt!.Time.timeScale < 0.01f)
+        if (rt!.Time.EffectiveScale < 0.01f)
         {
             Press(KeyCode.Escape);
             screenBudget = onScreen + 1f;

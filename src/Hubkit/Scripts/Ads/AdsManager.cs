@@ -33,6 +33,9 @@ public class AdsManager : BaseManager
     bool timeFrozen;
     Coroutine? retry;
 
+    /// <summary>The game's time scale when the last video appeared.</summary>
+    public float onDisplayTimeScale => _onDisplayTimeScale;
+
     /// <summary>True while a rewarded video is on screen.</summary>
     public bool rewardedVisible => _rewardedVisible;
 
@@ -192,7 +195,7 @@ public class AdsManager : BaseManager
         showPending = false;
         _rewardedVisible = true;
         _onDisplayTimeScale = Time.timeScale;
-        Time.timeScale = 0f;
+        Time.Hold(this);
         timeFrozen = true;
         var root = ZDMANAGER;
         root?.analyticsManager?.RewardedShow();
@@ -216,7 +219,8 @@ public class AdsManager : BaseManager
         _rewardedVisible = false;
         if (timeFrozen)
         {
-            Time.timeScale = _onDisplayTimeScale;
+            // Time runs again at its scale from before the video, unless a pause or a minimised window still holds it.
+            Time.Release(this);
             timeFrozen = false;
         }
         LoadRewardedAd();

@@ -12,7 +12,6 @@ public class PauseMenuController : Component
     public GameObject? pauseButton;
     public SettingsManager? settings;
 
-    float savedTimeScale = 1f;
     bool joystickWasShown;
     bool isOpen;
 
@@ -44,8 +43,8 @@ public class PauseMenuController : Component
         if (isOpen) return;
         isOpen = true;
         // A slow-motion blend would go on moving the time scale behind the pause: it ends where it was going.
-        savedTimeScale = FindObjectOfType<TimeController>()?.StopBlend() ?? Time.timeScale;
-        Time.timeScale = 0f;
+        if (FindObjectOfType<TimeController>()?.StopBlend() is float target) Time.timeScale = target;
+        Time.Hold(this);
         var game = GameManager.get;
         joystickWasShown = game.joystick != null && game.joystick.gameObject.activeSelf;
         if (joystickWasShown) game.EnableJoystick(false);
@@ -57,7 +56,7 @@ public class PauseMenuController : Component
         if (!isOpen) return;
         isOpen = false;
         if (panel != null) panel.SetActive(false);
-        Time.timeScale = savedTimeScale;
+        Time.Release(this);
         if (joystickWasShown) GameManager.get.EnableJoystick(true);
     }
 
@@ -86,6 +85,9 @@ public class PauseMenuController : Component
     void Leave()
     {
         isOpen = false;
-        Time.timeScale = savedTimeScale;
+        Time.Release(this);
     }
+
+    // A pause screen taken away with its scene no longer holds the game still.
+    protected override void OnDestroy() => Time.Release(this);
 }

@@ -13,7 +13,6 @@ public class DesktopWindowManager : Component
     public const string HeightKey = "WindowHeight";
     public const int MinSize = 240, MaxSize = 16384;
 
-    float timeScaleBeforePause = 1f;
     bool pausedMusic;
     bool minimised;
     (int w, int h) lastSize;
@@ -63,14 +62,14 @@ public class DesktopWindowManager : Component
         minimised = paused;
         if (paused)
         {
-            timeScaleBeforePause = FindObjectOfType<TimeController>()?.StopBlend() ?? Time.timeScale;
-            Time.timeScale = 0f;
+            if (FindObjectOfType<TimeController>()?.StopBlend() is float target) Time.timeScale = target;
+            Time.Hold(this);
             pausedMusic = Audio.isMusicPlaying;
             if (pausedMusic) PauseMusic();
         }
         else
         {
-            Time.timeScale = timeScaleBeforePause;
+            Time.Release(this);
             if (pausedMusic) UnPauseMusic();
             pausedMusic = false;
         }
