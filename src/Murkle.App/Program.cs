@@ -93,7 +93,12 @@ static class Program
         }
 
         IBackend backend;
-        try { backend = o.headless ? new HeadlessBackend() : new RaylibBackend(); }
+        try
+        {
+            backend = o.headless ? new HeadlessBackend()
+                // A script plays in a window frame for frame as it does headless.
+                : new RaylibBackend { fixedFrameDelta = script != null ? options.headlessFrameDelta : null };
+        }
         catch (Exception e) when (e is DllNotFoundException or TypeInitializationException)
         {
             Console.Error.WriteLine($"murkle: the window could not be opened ({e.Message}); try --headless");

@@ -97,6 +97,13 @@ public sealed class RaylibBackend : IBackend, IRenderDevice
         RL.SetTargetFPS(want);
     }
 
+    /// <summary>
+    /// When set, every frame counts as this many seconds whatever the clock says, so a scripted run plays
+    /// frame for frame as it does headless (slow first frames no longer let a script's early steps pass
+    /// before the menu is up).
+    /// </summary>
+    public double? fixedFrameDelta;
+
     public double NextFrameDelta()
     {
         double now = clock.Elapsed.TotalSeconds;
@@ -106,6 +113,7 @@ public sealed class RaylibBackend : IBackend, IRenderDevice
         ApplyFrameRate();
         var dpi = RL.GetWindowScaleDPI();
         DpiScale = dpi.X > 0 ? dpi.X : 1f;
+        if (fixedFrameDelta is double fixedDelta) return fixedDelta;
         return dt <= 0 ? 1.0 / 60.0 : dt;
     }
 

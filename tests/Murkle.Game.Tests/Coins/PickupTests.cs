@@ -90,6 +90,19 @@ public class PickupTests : IDisposable
         Assert.Equal(0, Made("CoinPick") + Made("LittleCoinPick"));
     }
 
+    [Theory]
+    [InlineData("Props/LittleCoin", -30f, true)]
+    [InlineData("Props/Coin", -30f, true)]
+    [InlineData("Props/LittleCoin", -20f, false)]
+    public void A_coin_that_falls_out_of_the_level_is_removed(string template, float height, bool removed)
+    {
+        var coin = EngineObject.Instantiate(Resources.Load<GameObject>(template)!, new Vector3(3, height, 3), Quaternion.Identity);
+        if (coin.GetComponent<Rigidbody>() is { } body) body.isKinematic = true; // it stays where it was put
+        s.Step(2);
+        Assert.Equal(removed, coin == null);
+        Assert.Equal(0, s.Errors);
+    }
+
     [Fact]
     public void A_collider_on_a_child_of_the_ghost_collects_too()
     {

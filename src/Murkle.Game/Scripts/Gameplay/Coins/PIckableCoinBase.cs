@@ -8,6 +8,8 @@ namespace Murkle.Game;
 public class PIckableCoinBase : Component
 {
     public const string PickerTag = "CoinPicker";
+    /// <summary>A coin this far below the level has fallen out of it (thrown past a wall, or drifted off) and is removed.</summary>
+    public const float LostBelowHeight = -25f;
 
     protected Effect _effectToPlay;
     protected int _amount;
@@ -25,6 +27,12 @@ public class PIckableCoinBase : Component
         CurrencyManager.get.SpawnCoins(_amount, at, false);
         _isCollected = true;
         OnCollect();
+    }
+
+    // A coin knocked out of the diorama would otherwise fall, and be simulated, for the rest of the level.
+    protected override void LateUpdate()
+    {
+        if (transform.position.Y < LostBelowHeight) Destroy(gameObject);
     }
 
     static bool CanCollect(Collider other) =>
