@@ -23,6 +23,16 @@ public sealed class Canvas : Component
     /// <summary>Camera that places a world-anchored canvas (the main camera when unset).</summary>
     public Camera? worldCamera;
 
+    /// <summary>
+    /// A world-anchored canvas whose object is on the screen slides just enough to show whole, clear of
+    /// the window's edges and of <see cref="UISystem.worldLabelTopInset"/>; one whose object has left the
+    /// screen goes with it.
+    /// </summary>
+    public bool keepOnScreen = true;
+
+    /// <summary>Canvas units kept between a world-anchored canvas and the window's edges.</summary>
+    public const float EdgeMargin = 12f;
+
     /// <summary>Window pixels per canvas unit, from the canvas scaler (1 without one).</summary>
     public float scaleFactor
     {
@@ -78,13 +88,37 @@ public sealed class Canvas : Component
             var cam = worldCamera != null && !worldCamera.isDestroyed ? worldCamera : Camera.main;
             if (cam == null) { toScreen = Matrix3x2.Identity; return false; }
             var p = cam.WorldToScreenPoint(transform.position);
-            toScreen = new Matrix3x2(s, 0, 0, -s, p.X, p.Y);
-            return p.Z > cam.nearClipPlane;
+            bool inFront = p.Z > cam.nearClipPlane;
+            var at = new Vector2(p.X, p.Y);
+            if (inFront && keepOnScreen) at = KeepOnScreen(at, rect, s, w, h, rt.GetSystem<UISystem>().worldLabelTopInset);
+            toScreen = new Matrix3x2(s, 0, 0, -s, at.X, at.Y);
+            return inFront;
         }
         float cw = w / s, ch = h / s;
         rect = new Rect(-cw * 0.5f, -ch * 0.5f, cw, ch);
         toScreen = new Matrix3x2(s, 0, 0, -s, w * 0.5f, h * 0.5f);
         return true;
+    }
+
+    /// <summary>Where a world-anchored rectangle centred on <paramref name="at"/> (window pixels, y down) is drawn so that it shows whole.</summary>
+    internal static Vector2 KeepOnScreen(Vector2 at, Rect rect, float s, int w, int h, float topInset)
+    {
+        if (at.X < 0 || at.X > w || at.Y < 0 || at.Y > h) return at;
+        float m = EdgeMargin * s;
+        float left = at.X + s * rect.xMin, right = at.X + s * rect.xMax;
+        float top = at.Y - s * rect.yMax, bottom = at.Y - s * rect.yMin;
+        float minTop = Math.Max(0f, topInset) + m;
+        if (right - left <= w - 2 * m)
+        {
+            if (left < m) at.X += m - left;
+            else if (right > w - m) at.X -= right - (w - m);
+        }
+        if (bottom - top <= h - minTop - m)
+        {
+            if (top < minTop) at.Y += minTop - top;
+            else if (bottom > h - m) at.Y -= bottom - (h - m);
+        }
+        return at;
     }
 
     internal long order => creationId;

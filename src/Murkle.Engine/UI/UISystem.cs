@@ -22,6 +22,12 @@ public sealed class UISystem : EngineSystem
     bool canvasesDirty;
     Selectable? hovered;
 
+    /// <summary>
+    /// Window pixels at the top of the screen that world-anchored canvases keep clear of (the game's top bar),
+    /// so a speech bubble over someone near the top edge is not drawn under it.
+    /// </summary>
+    public float worldLabelTopInset;
+
     /// <summary>Character widths used for wrapping and fitting; the window backend installs its font's.</summary>
     public ITextMetrics textMetrics = ApproximateTextMetrics.Instance;
 

@@ -170,6 +170,42 @@ public class LayoutTests : IDisposable
         Assert.False(button.targetGraphic!.isVisible);
     }
 
+    // A 190 by 90 label at half scale on a 540 by 960 window, 80 pixels kept clear at the top, 6 at the edges.
+    [Theory]
+    [InlineData(270, 480, 270, 480)]     // in the middle: where its object is
+    [InlineData(270, 60, 270, 108.5)]    // under the top bar: pushed down below it
+    [InlineData(20, 480, 53.5, 480)]     // over the left edge
+    [InlineData(530, 480, 486.5, 480)]   // over the right edge
+    [InlineData(270, 950, 270, 931.5)]   // over the bottom edge
+    [InlineData(-30, 480, -30, 480)]     // its object has left the screen: the label goes with it
+    public void A_world_anchored_canvas_shows_whole_on_the_screen(float x, float y, float expectedX, float expectedY)
+    {
+        var at = Canvas.KeepOnScreen(new Vector2(x, y), new Rect(-95, -45, 190, 90), 0.5f, 540, 960, 80);
+        Assert.Equal(new Vector2(expectedX, expectedY), at, new Vec2Tolerance(0.01f));
+    }
+
+    [Fact]
+    public void A_world_anchored_canvas_keeps_clear_of_the_top_inset_unless_told_not_to()
+    {
+        var cam = new GameObject("Camera").AddComponent<Camera>();
+        cam.transform.position = new Vector3(0, 2, -10);
+        var root = new GameObject("Bubble");
+        root.AddComponent<RectTransform>().sizeDelta = new Vector2(300, 160);
+        root.AddComponent<CanvasScaler>();
+        var canvas = root.AddComponent<Canvas>();
+        canvas.renderMode = CanvasRenderMode.WorldAnchored;
+        var label = UIFixture.Button(canvas, "Label", Vector2.Zero, new Vector2(300, 160), new List<string>());
+        t.Runtime.GetSystem<UISystem>().worldLabelTopInset = 120;
+        // Somewhere that shows just below the top edge of the window.
+        var nearTop = cam.ScreenPointToRay(new Vector2(t.Runtime.screenWidth / 2f, 10)).GetPoint(10);
+        root.transform.position = nearTop;
+        t.Step();
+        Assert.InRange(label.rectTransform.screenRect.yMin, 120, 200);
+        canvas.keepOnScreen = false;
+        t.Step();
+        Assert.InRange(label.rectTransform.screenRect.yMin, -100, 0);
+    }
+
     [Fact]
     public void A_grid_places_children_in_rows_and_grows_to_fit()
     {
