@@ -43,9 +43,11 @@ public class CoinFixtureTests : IDisposable
         s.OneFixedStep();
         for (int i = 0; i < n; i++)
         {
-            var v = coins[i].GetComponent<Rigidbody>()!.velocity;
-            Assert.False(coins[i].GetComponent<Rigidbody>()!.isKinematic);
-            Assert.True(v.Y > 5f, $"coin {i} is thrown upwards: {v}");
+            var body = coins[i].GetComponent<Rigidbody>()!;
+            var v = body.velocity;
+            Assert.False(body.isKinematic);
+            // The throw is an impulse of spreadDistance upwards (and as much forwards), less a step of gravity.
+            Assert.True(v.Y > 0.8f * spawner.spreadDistance / body.mass, $"coin {i} is thrown upwards: {v}");
             float expected = Mathf.Repeat(yaw + i * step, 360f);
             Assert.True(MathF.Abs(Mathf.DeltaAngle(expected, Heading(v))) < 0.5f, $"coin {i} flies towards {Heading(v):0.0}, expected {expected}");
             var horizontal = new Vector2(v.X, v.Z).Length();
@@ -125,5 +127,19 @@ public class CoinFixtureTests : IDisposable
             var moved = coin.transform.position - from;
             Assert.True(Vector3.Distance(expected, moved) < 1e-4f, $"frame {frame}: moved {moved}, expected {expected}");
         }
+    }
+
+    [Fact]
+    public void A_drifting_little_coin_stops_at_a_wall_instead_of_passing_through_it()
+    {
+        var wall = new GameObject("Wall");
+        wall.transform.position = s.ghost.transform.position + new Vector3(3, 0.5f, 0);
+        wall.AddComponent<BoxCollider>().size = new Vector3(0.3f, 3, 3);
+        var coin = new GameObject("Drifter") { layer = Layers.NameToLayer("LittleCoin") };
+        coin.transform.position = s.ghost.transform.position + new Vector3(2, 0.5f, 0);
+        coin.AddComponent<PickableLittleCoin>();
+        s.Seconds(2); // four metres of drift, were nothing in the way
+        float x = coin.transform.position.X - s.ghost.transform.position.X;
+        Assert.InRange(x, 2.6f, 3 - 0.15f);
     }
 }

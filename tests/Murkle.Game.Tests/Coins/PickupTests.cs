@@ -90,6 +90,23 @@ public class PickupTests : IDisposable
         Assert.Equal(0, Made("CoinPick") + Made("LittleCoinPick"));
     }
 
+    [Fact]
+    public void Little_coins_thrown_out_of_a_person_land_close_by()
+    {
+        var at = new Vector3(-3, 1, 3);
+        FXManager.get.SpawnCoinsAround(at);
+        var coins = EngineObject.FindObjectsOfType<PickableLittleCoin>().ToList();
+        Assert.InRange(coins.Count, 2, 4);
+        s.Seconds(2);
+        foreach (var coin in coins)
+        {
+            var p = coin.transform.position;
+            float away = new Vector2(p.X - at.X, p.Z - at.Z).Length();
+            Assert.True(away is > 0.3f and < 5f, $"a coin landed {away:0.00} away, at {p}"); // in the room (a level is 6 by 8), not over its walls
+            Assert.InRange(p.Y, -0.1f, 0.5f);
+        }
+    }
+
     [Theory]
     [InlineData("Props/LittleCoin", -30f, true)]
     [InlineData("Props/Coin", -30f, true)]
