@@ -28,6 +28,8 @@ public sealed class SoakReport
     public long frames;
     public double gameSeconds;
     public int installations;
+    /// <summary>Installations that started as a returning player part-way through the levels.</summary>
+    public int startedPartWay;
     public int relaunches;
     public int levelsEntered;
     public readonly SortedDictionary<string, int> templates = new(StringComparer.Ordinal);
@@ -45,7 +47,7 @@ public sealed class SoakReport
     {
         var s = new StringBuilder();
         var ci = CultureInfo.InvariantCulture;
-        s.AppendLine(string.Create(ci, $"Soak, seed {seed}: {wallSeconds:0} s, {frames} frames ({gameSeconds:0} s of game time), {installations} installation(s), {relaunches} relaunch(es) after a quit"));
+        s.AppendLine(string.Create(ci, $"Soak, seed {seed}: {wallSeconds:0} s, {frames} frames ({gameSeconds:0} s of game time), {installations} installation(s) ({startedPartWay} part-way through the levels), {relaunches} relaunch(es) after a quit"));
         s.AppendLine(string.Create(ci, $"  levels entered: {levelsEntered} ({string.Join(", ", templates.Select(kv => $"{kv.Key} x{kv.Value}"))})"));
         s.AppendLine(string.Create(ci, $"  wins: {wins}, losses: {losses} ({endedBySoak} of them ended by the soak after random play), menus: {menuVisits}, house visits: {houseVisits}"));
         foreach (var st in stuck) s.AppendLine("  stuck: " + st);
@@ -136,7 +138,16 @@ public sealed class SoakRun
         installationDir = Path.Combine(dataRoot, "install-" + report.installations.ToString(CultureInfo.InvariantCulture));
         TryDelete(installationDir);
         var sample = Samples[(report.installations - 1) % Samples.Length];
-        StartRuntime(preset: () => PresetSample(sample));
+        // Every other installation is a returning player part-way through the game, so the later levels,
+        // the loops past the last one (hard levels, random finishes) and the house come round as well.
+        bool partWay = report.installations % 2 == 0;
+        if (partWay) report.startedPartWay++;
+        int pick = rng.Next();
+        StartRuntime(preset: () =>
+        {
+            PresetSample(sample);
+            if (partWay) PresetProgress(pick);
+        });
     }
 
     /// <summary>The player quit: the game is started again on the same saved data, as a player would.</summary>
@@ -173,6 +184,19 @@ public sealed class SoakRun
             rt.Start();
             options.onRuntimeStarted?.Invoke(rt);
         });
+    }
+
+    /// <summary>Progress of a player somewhere in the levels or past the last one (a hard or a random-finish loop there).</summary>
+    static void PresetProgress(int pick)
+    {
+        int total = 0;
+        while (Resources.Exists(LevelTemplates.NormalPrefix + LevelTemplates.Number(total + 1))) total++;
+        if (total == 0) return;
+        var r = new System.Random(pick);
+        int index = r.Next(1, total + 4);
+        int prefab = index < total ? index : r.Next(0, 2);
+        PlayerPrefs.SetInt(GameManager.CurrentLevelIndexKey, index);
+        PlayerPrefs.SetInt(GameManager.CurrentPrefabIndexKey, prefab);
     }
 
     /// <summary>Puts a fresh installation into an A/B sample, as the services would have drawn it.</summary>
