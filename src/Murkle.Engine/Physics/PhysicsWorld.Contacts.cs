@@ -384,23 +384,12 @@ public sealed partial class PhysicsWorld
         if (rb != null && !ReferenceEquals(rb.gameObject, self.gameObject)) DeliverTrigger(rb.gameObject, other, flag);
     }
 
-    static void DeliverTrigger(GameObject go, Collider other, CallbackMask flag)
+    static void DeliverTrigger(GameObject go, Collider other, CallbackMask flag) => Deliver(go, other, flag, static (c, o, f) =>
     {
-        if (!go.activeInHierarchy) return;
-        var comps = go.components;
-        for (int i = 0; i < comps.Count; i++)
-        {
-            var c = comps[i];
-            if (c.isDestroyed || (c.callbacks & flag) == 0) continue;
-            try
-            {
-                if (flag == CallbackMask.TriggerEnter) c.CallTriggerEnter(other);
-                else if (flag == CallbackMask.TriggerStay) c.CallTriggerStay(other);
-                else c.CallTriggerExit(other);
-            }
-            catch (Exception ex) { Debug.LogException(ex, c, flag.ToString()); }
-        }
-    }
+        if (f == CallbackMask.TriggerEnter) c.CallTriggerEnter(o);
+        else if (f == CallbackMask.TriggerStay) c.CallTriggerStay(o);
+        else c.CallTriggerExit(o);
+    });
 
     /// <summary>Fills the shared <see cref="Collision"/> as seen from <paramref name="self"/>; <paramref name="second"/> when self is the pair's second collider.</summary>
     void DeliverCollision(Collider self, Collider other, CallbackMask flag, in ContactSnapshot snap, bool second)
@@ -416,7 +405,15 @@ public sealed partial class PhysicsWorld
         if (rb != null && !ReferenceEquals(rb.gameObject, self.gameObject)) DeliverCollision(rb.gameObject, col, flag);
     }
 
-    static void DeliverCollision(GameObject go, Collision col, CallbackMask flag)
+    static void DeliverCollision(GameObject go, Collision col, CallbackMask flag) => Deliver(go, col, flag, static (c, o, f) =>
+    {
+        if (f == CallbackMask.CollisionEnter) c.CallCollisionEnter(o);
+        else if (f == CallbackMask.CollisionStay) c.CallCollisionStay(o);
+        else c.CallCollisionExit(o);
+    });
+
+    /// <summary>Calls <paramref name="call"/> on each live component of an active object that takes <paramref name="flag"/>; a throwing one is logged and the rest still hear.</summary>
+    static void Deliver<T>(GameObject go, T arg, CallbackMask flag, Action<Component, T, CallbackMask> call)
     {
         if (!go.activeInHierarchy) return;
         var comps = go.components;
@@ -424,12 +421,7 @@ public sealed partial class PhysicsWorld
         {
             var c = comps[i];
             if (c.isDestroyed || (c.callbacks & flag) == 0) continue;
-            try
-            {
-                if (flag == CallbackMask.CollisionEnter) c.CallCollisionEnter(col);
-                else if (flag == CallbackMask.CollisionStay) c.CallCollisionStay(col);
-                else c.CallCollisionExit(col);
-            }
+            try { call(c, arg, flag); }
             catch (Exception ex) { Debug.LogException(ex, c, flag.ToString()); }
         }
     }
