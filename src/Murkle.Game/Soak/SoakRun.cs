@@ -345,6 +345,18 @@ public sealed class SoakRun
     {
         if (onScreen < screenBudget) return;
         EndGesture();
+        // Now and then a visit to the cat's house, once it is open, instead of the next level.
+        var house = game.menuManager?.houseButton;
+        if (!pressedOn && house != null && house.isActiveAndEnabled && house.interactable && Reachable(house))
+        {
+            pressedOn = true;
+            if (rng.NextDouble() < 0.25)
+            {
+                TapButton(house);
+                screenBudget = onScreen + 1.5f;
+                return;
+            }
+        }
         var play = game.menuManager?.startLevelButton;
         if (play != null && play.isActiveAndEnabled && play.interactable && Reachable(play))
         {
