@@ -34,9 +34,6 @@ public static class Time
     /// <summary>Lets go of the hold of <paramref name="by"/>; false when it held nothing.</summary>
     public static bool Release(object by) => S.holds.Remove(by);
 
-    /// <summary>Whether anything holds time still.</summary>
-    public static bool isHeld => S.holds.Count > 0;
-
     public static float fixedDeltaTime
     {
         get => S.fixedDeltaTime;
