@@ -376,6 +376,28 @@ public class ClipTests
         Assert.Equal(90f, Yaw(5f), 2);
     }
 
+    const string PacedController = """
+        { "kind": "animator", "floats": ["Pace"], "ints": ["Pose"],
+          "defaults": [ { "name": "Pace", "value": 1 }, { "name": "Pose", "value": 2 } ],
+          "states": [ { "name": "Idle", "clip": "Anim/Idle", "speed": 0.5, "speedParameter": "Pace" } ] }
+        """;
+
+    [Theory]
+    [InlineData(null, 0.25f)]   // the default pace, 1, times the state's own 0.5
+    [InlineData(0.5f, 0.125f)]
+    [InlineData(3f, 0.75f)]
+    [InlineData(-2f, 0f)]       // a pace below zero holds the clip rather than playing it backwards
+    public void A_speed_parameter_sets_the_pace_of_its_state_and_starts_at_its_default(float? pace, float normalizedTime)
+    {
+        using var t = TestRuntime.Create(AnimRig.Files(("Anim/Paced", PacedController)));
+        var a = AnimRig.Place().GetComponent<Animator>()!;
+        a.controller = Resources.Load<AnimatorController>("Anim/Paced");
+        Assert.Equal(2, a.GetInteger("Pose"));
+        if (pace != null) a.SetFloat("Pace", pace.Value);
+        t.Step(30);
+        Assert.Equal(normalizedTime, a.GetCurrentAnimatorStateInfo(0).normalizedTime, 2);
+    }
+
     public static TheoryData<string, string, string> BrokenAnimationData => new()
     {
         { "Anim/Bad", """{ "kind": "clip", "tracks": [ { "bone": "Tail", "rotation": [[0.5, 0, 0, 0], [0.2, 0, 10, 0]] } ] }""", "tracks[0].rotation[1]: keys must be in time order" },
@@ -397,6 +419,11 @@ public class ClipTests
         { "Anim/BadCtrl", """{ "kind": "animator", "defaultState": "Q", "states": [ { "name": "S" } ] }""", "defaultState: there is no state 'Q'" },
         { "Anim/BadCtrl", """{ "kind": "animator", "states": [ { "name": "S", "clip": "Anim/Nothing" } ] }""", "missing resource" },
         { "Anim/BadCtrl", """{ "kind": "animator", "states": [ { "name": "S" } ], "transitions": [ { "from": "S", "to": "S" } ] }""", "a transition needs a condition or an exit time" },
+        { "Anim/BadCtrl", """{ "kind": "animator", "states": [ { "name": "S", "speedParameter": "Pace" } ] }""", "states[0].speedParameter: there is no parameter 'Pace'" },
+        { "Anim/BadCtrl", """{ "kind": "animator", "ints": ["Pace"], "states": [ { "name": "S", "speedParameter": "Pace" } ] }""", "'Pace' must be a float parameter" },
+        { "Anim/BadCtrl", """{ "kind": "animator", "states": [ { "name": "S" } ], "defaults": [ { "name": "Pace", "value": 1 } ] }""", "defaults[0]: there is no parameter 'Pace'" },
+        { "Anim/BadCtrl", """{ "kind": "animator", "bools": ["B"], "states": [ { "name": "S" } ], "defaults": [ { "name": "B", "value": 1 } ] }""", "only floats and ints take a start value" },
+        { "Anim/BadCtrl", """{ "kind": "animator", "ints": ["Pose"], "states": [ { "name": "S" } ], "defaults": [ { "name": "Pose", "value": 1.5 } ] }""", "1.5 is not a whole number" },
     };
 
     [Theory]
