@@ -4,6 +4,16 @@ namespace Murkle.Engine.Tests;
 
 public class ContentFormatterTests
 {
+    [Fact]
+    public void Every_file_under_Resources_is_in_canonical_form()
+    {
+        var errors = new List<TemplateError>();
+        var drifted = ContentFormatter.FormatAll(RepoPaths.Resources, write: false, errors);
+        Assert.Empty(errors);
+        Assert.True(drifted.Count == 0,
+            "not in canonical form (run `dotnet run --project src/Murkle.App -- --format`):\n  " + string.Join("\n  ", drifted));
+    }
+
     public static TheoryData<string, string, string> Cases => new()
     {
         {
