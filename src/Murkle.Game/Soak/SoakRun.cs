@@ -76,7 +76,7 @@ public sealed class SoakRun
     readonly SoakOptions options;
     readonly System.Random rng;
     readonly SoakReport report = new();
-    readonly SoakBackend backend = new();
+    readonly HeadlessBackend backend = new();
     readonly bool ownDataRoot;
     readonly string dataRoot;
 
@@ -226,11 +226,11 @@ public sealed class SoakRun
         r.MakeCurrent();
         Guard("watching the game", Watch);
         if (!r.IsRunning) return;
-        bool wasMinimized = backend.minimized;
-        backend.minimized = wasMinimized ? rng.NextDouble() > 0.05 : rng.NextDouble() < 0.0002;
+        bool wasMinimized = backend.Minimized;
+        backend.Minimized = wasMinimized ? rng.NextDouble() > 0.05 : rng.NextDouble() < 0.0002;
         // A minimised window gets no clicks or keys: whatever was held is let go.
-        if (backend.minimized && !wasMinimized) EndGesture();
-        if (!backend.minimized) Guard("making input", Gesture);
+        if (backend.Minimized && !wasMinimized) EndGesture();
+        if (!backend.Minimized) Guard("making input", Gesture);
         Guard("running a frame", r.Step);
         report.frames++;
         report.gameSeconds += Frame;
@@ -590,24 +590,5 @@ public sealed class SoakRun
         {
             for (int k = 0; k < (int)KeyCode.Count; k++) Release((KeyCode)k);
         }
-    }
-
-    /// <summary>A headless device whose window the soak minimises now and then.</summary>
-    sealed class SoakBackend : IBackend
-    {
-        Runtime? engine;
-        public bool minimized;
-        public void Initialize(Runtime e) => engine = e;
-        public double NextFrameDelta() => engine!.options.headlessFrameDelta;
-        public void PollInput(RawInput input) { }
-        public void Render(Runtime e) { }
-        public bool CloseRequested => false;
-        public bool Minimized => minimized;
-        public bool FullScreen { get; set; }
-        public int Width => engine!.options.screenWidth;
-        public int Height => engine!.options.screenHeight;
-        public float DpiScale => 1f;
-        public bool RequestScreenshot(string path) => false;
-        public void Dispose() { }
     }
 }

@@ -357,7 +357,7 @@ public class ClipTests
             tracks = new[] { new BoneTrack { bone = "Body", position = new[] { new Vector4(0, 0, 0, 0), new Vector4(0.5f, 0, 0.2f, 0) } } },
         };
         Assert.Empty(clip.Compile());
-        Assert.Equal(y, clip.SamplePosition(clip.compiled[0], clip.ClipTime(time)).Y, 5);
+        Assert.Equal(y, clip.PositionAt("Body", time)!.Value.Y, 5);
     }
 
     [Fact]
@@ -370,7 +370,7 @@ public class ClipTests
         };
         Assert.Empty(clip.Compile());
         Assert.Equal(0.8f, clip.length);
-        float Yaw(float t) => Mathf.ToEuler(clip.SampleRotation(clip.compiled[0], clip.ClipTime(t))).Y;
+        float Yaw(float t) => Mathf.ToEuler(clip.RotationAt("Tail", t)!.Value).Y;
         Assert.Equal(0f, Yaw(0f), 3);
         Assert.Equal(45f, Yaw(0.5f), 2);
         Assert.Equal(90f, Yaw(5f), 2);

@@ -197,7 +197,7 @@ public class LayoutTests : IDisposable
         var label = UIFixture.Button(canvas, "Label", Vector2.Zero, new Vector2(300, 160), new List<string>());
         t.Runtime.GetSystem<UISystem>().worldLabelTopInset = 120;
         // Somewhere that shows just below the top edge of the window.
-        var nearTop = cam.ScreenPointToRay(new Vector2(t.Runtime.screenWidth / 2f, 10)).GetPoint(10);
+        var nearTop = cam.ScreenPointToRay(new Vector2(Screen.width / 2f, 10)).GetPoint(10);
         root.transform.position = nearTop;
         t.Step();
         Assert.InRange(label.rectTransform.screenRect.yMin, 120, 200);
