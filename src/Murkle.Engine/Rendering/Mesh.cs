@@ -63,9 +63,10 @@ public sealed partial class Mesh : Asset
     int generatedVersion = -1;
     Mesh?[]? lods;
 
-    /// <summary>Backend-owned GPU copy.</summary>
-    internal object? backendHandle;
-    internal int uploadedVersion = -1;
+    DeviceSlot _device;
+
+    /// <summary>The backend's GPU copy; empty until first drawn in a window.</summary>
+    public ref DeviceSlot device => ref _device;
 
     public Mesh() { }
 
@@ -256,8 +257,7 @@ public sealed partial class Mesh : Asset
         m.colors = (Color[])colors.Clone();
         m.triangles = (int[])triangles.Clone();
         m.subMeshStarts = (int[])subMeshStarts.Clone();
-        m.backendHandle = null;
-        m.uploadedVersion = -1;
+        m._device = default;
         m.seenV = m.seenN = m.seenU = m.seenC = m.seenT = m.seenS = null;
         m.boundsVersion = m.smoothVersion = m.checkVersion = -1;
         m._smoothNormals = null;
