@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Hubkit;
 using Murkle.Game.Tests.Flow;
 using Murkle.Game.Tests.Items;
 
@@ -51,9 +50,6 @@ sealed class ShopStage : IDisposable
     public SkinClaimMenu Claim => Shop.skinClaim!;
     public GameDataManager Data => GameDataManager.get;
     public int Coins => PlayerPrefs.GetInt(CurrencyManager.CurrentCoinsKey);
-    public static AdsManager Ads => ZDManager.instance!.adsManager!;
-    public static LocalMediationSdk Network => ZDManager.instance!.GetComponent<LocalMediationSdk>()!;
-
     public ShopManager Open()
     {
         Shop.OpenShop();
@@ -64,24 +60,9 @@ sealed class ShopStage : IDisposable
     public ShopSlot Slot(string id) =>
         Shop.allSkinList.Concat(Shop.allAccesoryList).Single(s => s.relatedData!.itemID == id);
 
-    public void WaitForVideo() => Assert.True(T.Until(() => Ads.IsRewardBasedVideo(), 600), "no rewarded video became ready");
-
-    /// <summary>Plays the video on screen to its reward and closes it.</summary>
-    public void WatchVideoToTheEnd()
-    {
-        Assert.True(Ads.rewardedVisible, "no video is on screen");
-        Assert.True(T.Until(() => Network.Overlay.rewardEarned, 1200), "the video never paid out");
-        Network.CloseAd();
-        T.Step();
-    }
-
-    public void CloseVideoEarly()
-    {
-        Assert.True(Ads.rewardedVisible, "no video is on screen");
-        T.Step(30);
-        Network.CloseAd();
-        T.Step();
-    }
+    public void WaitForVideo() => Videos.WaitUntilReady(T);
+    public void WatchVideoToTheEnd() => Videos.WatchToTheEnd(T);
+    public void CloseVideoEarly() => Videos.CloseEarly(T);
 
     /// <summary>What the item file on disk says: (identifier, unlocked, current) per skin and per accessory.</summary>
     public static (string id, bool unlocked, bool current)[] SavedSkins() => Saved().skinsData.Select(s => (s.itemID, s.isUnlocked, s.isCurrent)).ToArray();
