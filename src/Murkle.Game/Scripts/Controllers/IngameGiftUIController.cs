@@ -24,8 +24,6 @@ public class IngameGiftUIController : Component
     Vector3 openScale = Vector3.One;
     bool scaleKept;
 
-    static Hubkit.AdsManager? Ads => Hubkit.ZDManager.instance?.adsManager;
-
     /// <summary>Opens the panel for a gift; <paramref name="onChoose"/> hears the choice once.</summary>
     public void ShowGiftOption(Action<bool> onChoose, bool isSkin, ItemData? item = null)
     {
@@ -56,7 +54,7 @@ public class IngameGiftUIController : Component
 
     void RefreshVideoButton()
     {
-        if (seeRVButton != null) seeRVButton.interactable = !videoPending && Ads?.IsRewardBasedVideo() == true;
+        if (seeRVButton != null) seeRVButton.interactable = !videoPending && Services.RewardedVideoReady;
     }
 
     /// <summary>The panel's buttons: true for the video button, false for leaving the gift.</summary>
@@ -71,7 +69,7 @@ public class IngameGiftUIController : Component
     public void OnBonusButtonPress()
     {
         if (OnChoose == null || videoPending) return;
-        var ads = Ads;
+        var ads = Services.Ads;
         if (ads == null)
         {
             Debug.LogWarning("The services are not running; the gift's video cannot be shown, so the gift is left");

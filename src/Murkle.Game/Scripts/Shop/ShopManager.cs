@@ -57,10 +57,6 @@ public class ShopManager : Component
 
     CurrencyManager Coins => currencies != null ? currencies : currencies = CurrencyManager.get;
 
-    static Hubkit.AdsManager? Ads => Hubkit.ZDManager.instance?.adsManager;
-
-    static bool VideoReady => Ads?.IsRewardBasedVideo() == true;
-
     public bool isOpen => mainPanel != null && mainPanel.activeSelf;
 
     // ---- Opening and closing ------------------------------------------------------------
@@ -150,7 +146,7 @@ public class ShopManager : Component
         int money = Coins.currentMoney;
         if (unlockButton != null && (money < skinPrice || data.AllSkinsUnlocked())) unlockButton.interactable = false;
         if (unlockAccButton != null && (money < accessoryPrice || data.AllAccessoriesUnlocked())) unlockAccButton.interactable = false;
-        if (bonusButton != null && !VideoReady) bonusButton.interactable = false;
+        if (bonusButton != null && !Services.RewardedVideoReady) bonusButton.interactable = false;
         SetPrice(skinPriceLabel, skinPrice);
         SetPrice(accessoryPriceLabel, accessoryPrice);
         if (bonusLabel != null) bonusLabel.text = "+" + bonusVideoAdd.ToString(CultureInfo.InvariantCulture);
@@ -310,7 +306,7 @@ public class ShopManager : Component
     /// <summary>The bonus button is on while a video is ready and none is running.</summary>
     public void RefreshVideoButtons()
     {
-        if (bonusButton != null) bonusButton.interactable = !bonusVideoPending && VideoReady;
+        if (bonusButton != null) bonusButton.interactable = !bonusVideoPending && Services.RewardedVideoReady;
     }
 
     /// <summary>The free skin button shows while the claim panel has a skin to offer.</summary>
@@ -327,7 +323,7 @@ public class ShopManager : Component
 
     public void OnBonusButtonPress()
     {
-        var ads = Ads;
+        var ads = Services.Ads;
         if (ads == null)
         {
             Debug.LogWarning("The services are not running; the bonus video cannot be shown");

@@ -74,14 +74,14 @@ public class SkinClaimMenu : Component
         if (claimButton == null) return;
         bool offer = !claimed && currentItem is { isUnlocked: false };
         if (claimButton.gameObject.activeSelf != offer) claimButton.gameObject.SetActive(offer);
-        claimButton.interactable = offer && !videoPending && Hubkit.ZDManager.instance?.adsManager?.IsRewardBasedVideo() == true;
+        claimButton.interactable = offer && !videoPending && Services.RewardedVideoReady;
     }
 
     /// <summary>The claim button: a rewarded video for the offered skin.</summary>
     public void OnClamReward()
     {
         if (claimed || videoPending || currentItem == null) return;
-        var ads = Hubkit.ZDManager.instance?.adsManager;
+        var ads = Services.Ads;
         if (ads == null)
         {
             Debug.LogWarning("The services are not running; the free skin's video cannot be shown");
