@@ -84,8 +84,9 @@ public class IngameGift : Component
         ghost.possessionDisabled = true;
         if (!isSkin) ghost.ActivatePreviewAccessory(giftId);
         else ShowFriendlyGhost(item);
-        // For a skin too, so the ghost stands beside its friend in the camera's view rather than anywhere round the box.
-        if (playerPosOnPreview != null)
+        // For a skin too, so the ghost stands beside its friend in the camera's view rather than anywhere round the
+        // box; a ghost that bumped into a prop meanwhile stays in it.
+        if (playerPosOnPreview != null && !ghost.isPossessing)
         {
             ghost.transform.position = playerPosOnPreview.position;
             ghost.transform.TweenRotation(playerPosOnPreview.rotation, TurnSeconds);
