@@ -321,7 +321,7 @@ sealed unsafe class WorldRenderer : IDisposable
         shader.SetSurface(m);
         material.Shader = shader.shader;
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = m.mainTexture is { width: > 0 } ? RaylibTextures.Get(m.mainTexture) : whiteTexture;
-        RL.DrawMesh(parts[Math.Min(slot, parts.Length - 1)], material, Matrix4x4.Transpose(r.transform.localToWorldMatrix));
+        DrawMesh(parts[Math.Min(slot, parts.Length - 1)], material, Matrix4x4.Transpose(r.transform.localToWorldMatrix));
         if (m.doubleSided) { Rlgl.EnableBackfaceCulling(); Rlgl.SetCullFace(cullKeep); }
     }
 
@@ -337,7 +337,7 @@ sealed unsafe class WorldRenderer : IDisposable
         litTextured.SetSurface(m, sr.color);
         material.Shader = litTextured.shader;
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = RaylibTextures.Get(sr.sprite!.texture);
-        RL.DrawMesh(parts[0], material, Matrix4x4.Transpose(sr.transform.localToWorldMatrix));
+        DrawMesh(parts[0], material, Matrix4x4.Transpose(sr.transform.localToWorldMatrix));
         if (m.doubleSided) { Rlgl.EnableBackfaceCulling(); Rlgl.SetCullFace(cullKeep); }
     }
 
@@ -361,10 +361,16 @@ sealed unsafe class WorldRenderer : IDisposable
                 if ((v.mask & (1 << r.gameObject.layer)) == 0 || r.drawnMesh is not { } mesh) continue;
                 var parts = meshes.OutlineParts(mesh);
                 var world = Matrix4x4.Transpose(r.transform.localToWorldMatrix);
-                foreach (var p in parts) RL.DrawMesh(p, omat, world);
+                foreach (var p in parts) DrawMesh(p, omat, world);
             }
         }
         Rlgl.DisableBackfaceCulling();
+    }
+
+    static void DrawMesh(RMesh mesh, RMaterial m, Matrix4x4 transform)
+    {
+        RL.DrawMesh(mesh, m, transform);
+        Runtime.CurrentOrNull?.Stats.CountDraw(mesh.TriangleCount);
     }
 
     static Raylib_cs.Color ToRl(Murkle.Engine.Color c) => new(To8(c.r), To8(c.g), To8(c.b), To8(c.a));
