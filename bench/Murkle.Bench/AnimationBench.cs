@@ -24,10 +24,12 @@ static class AnimationBench
             var person = Resources.Load<GameObject>("Animations/Humanoid/Rig")!;
             var cat = Resources.Load<GameObject>("Animations/GhostCat/Rig")!;
             var animators = new List<Animator>();
+            // Side by side on a 20 × 20 grid, 1.5 m apart, as people stand in a level (stacked at one spot
+            // every blob shadow would land on every other rig and the bench would measure shadows).
             for (int i = 0; i < 200; i++)
             {
-                animators.Add(EngineObject.Instantiate(person).GetComponent<Animator>()!);
-                animators.Add(EngineObject.Instantiate(cat).GetComponent<Animator>()!);
+                animators.Add(EngineObject.Instantiate(person, new System.Numerics.Vector3((i % 10) * 3f - 15f, 0f, (i / 10) * 1.5f - 15f), System.Numerics.Quaternion.Identity).GetComponent<Animator>()!);
+                animators.Add(EngineObject.Instantiate(cat, new System.Numerics.Vector3((i % 10) * 3f - 13.5f, 0f, (i / 10) * 1.5f - 15f), System.Numerics.Quaternion.Identity).GetComponent<Animator>()!);
             }
             int frame = 0;
             var (ms, bytes) = BenchRuntime.Measure(() =>

@@ -10,6 +10,7 @@ var benches = new Dictionary<string, Action>
     ["ui"] = UIBench.Run,
     ["physics"] = PhysicsBench.Run,
     ["render"] = RenderBench.Run,
+    ["shadows"] = ShadowBench.Run,
     ["icons"] = IconBench.Run,
     ["ghost"] = GhostBench.Run,
     ["game"] = GameBench.Run,

@@ -64,6 +64,8 @@ public sealed partial class Mesh : Asset
     Mesh?[]? lods;
 
     DeviceSlot _device;
+    /// <summary>The triangles' box tree for ray casts, built on first use.</summary>
+    internal MeshRayTree? rayTree;
 
     /// <summary>The backend's GPU copy; empty until first drawn in a window.</summary>
     public ref DeviceSlot device => ref _device;
@@ -258,6 +260,7 @@ public sealed partial class Mesh : Asset
         m.triangles = (int[])triangles.Clone();
         m.subMeshStarts = (int[])subMeshStarts.Clone();
         m._device = default;
+        m.rayTree = null;
         m.seenV = m.seenN = m.seenU = m.seenC = m.seenT = m.seenS = null;
         m.boundsVersion = m.smoothVersion = m.checkVersion = -1;
         m._smoothNormals = null;
