@@ -10,7 +10,8 @@ namespace Murkle.Bench;
 /// <summary>
 /// Every shipped level played in a 540×960 window from the menu with its winning input script, capped at
 /// 60 fps and uncapped, one row per level: fps, frame time (median, p95, max), update and draw time, draw
-/// calls, triangles and bytes allocated per frame. Each run is a process of its own (one window each);
+/// calls, triangles, bytes allocated per frame, and the process's CPU time per frame over all its threads
+/// (the software rasteriser's included), which a busy machine disturbs far less than the clock. Each run is a process of its own (one window each);
 /// the runs of a level alternate capped and uncapped, so a busy machine slows both alike. Needs a display:
 /// <c>xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/Murkle.Bench -- levels [repeats] [level...]</c>.
 /// </summary>
@@ -40,8 +41,8 @@ static class LevelBench
         int repeats = args.Length > 0 && int.TryParse(args[0], out int r) ? r : 3;
         var only = args.Skip(1).ToHashSet();
         Console.WriteLine($"{Environment.ProcessorCount} cores, load average {LoadAverage()}; {repeats} runs of each, medians");
-        Console.WriteLine("| level | fps capped | fps uncapped | frame ms median / p95 / max (capped) | uncapped update / draw ms | draw calls | triangles | renderers drawn | B per frame (median, mean) |");
-        Console.WriteLine("|---|---|---|---|---|---|---|---|---|");
+        Console.WriteLine("| level | fps capped | fps uncapped | frame ms median / p95 / max (capped) | uncapped update / draw ms | draw calls | triangles | renderers drawn | B per frame (median, mean) | CPU ms per frame (all threads, uncapped) |");
+        Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|");
         foreach (var level in Levels)
         {
             if (only.Count > 0 && !only.Contains(level.script)) continue;
@@ -57,7 +58,7 @@ static class LevelBench
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"| {level.name} | {M(capped, x => x.fps):0.0} | {M(uncapped, x => x.fps):0.0} | {M(capped, x => x.frameMedian):0.0} / {M(capped, x => x.frameP95):0.0} / {M(capped, x => x.frameMax):0.0} | " +
                 $"{M(uncapped, x => x.updateMedian):0.00} / {M(uncapped, x => x.drawMedian):0.00} | {M(uncapped, x => x.drawCalls):0} | {M(uncapped, x => x.triangles) / 1000:0} k | " +
-                $"{M(uncapped, x => x.renderers):0} | {M(uncapped, x => x.bytesMedian):0}, {M(uncapped, x => x.bytesMean):0} |"));
+                $"{M(uncapped, x => x.renderers):0} | {M(uncapped, x => x.bytesMedian):0}, {M(uncapped, x => x.bytesMean):0} | {M(uncapped, x => x.cpuMsPerFrame):0.0} |"));
         }
         Console.WriteLine($"load average after: {LoadAverage()}");
     }
@@ -81,6 +82,7 @@ static class LevelBench
         public double renderers { get; set; }
         public double bytesMedian { get; set; }
         public double bytesMean { get; set; }
+        public double cpuMsPerFrame { get; set; }
         public int frames { get; set; }
         public int errors { get; set; }
     }
@@ -137,10 +139,13 @@ static class LevelBench
             GameManager? Game() => EngineObject.FindObjectOfType<GameManager>();
             if (!rt.RunUntil(() => SceneManager.GetActiveScene().name == "Main" && Game()?.levelStarted == true, 60 * 30)) return 1;
             rt.RunFrames(WarmupFrames);
+            using var allocations = Environment.GetEnvironmentVariable("MURKLE_ALLOCATIONS") == "1" ? new AllocationLog { on = true } : null;
             var frame = new List<double>(); var update = new List<double>(); var draw = new List<double>();
             var calls = new List<double>(); var tris = new List<double>(); var drawn = new List<double>(); var bytes = new List<double>();
             var clock = Stopwatch.StartNew();
-            bool Ended() => Game()?.resultsManager is { } rm && (rm.winScreen?.activeInHierarchy == true || rm.loseScreen?.activeInHierarchy == true);
+            var cpu = Process.GetCurrentProcess().TotalProcessorTime;
+            var results = Game()!.resultsManager;   // looked up once: a search of the scene every frame would be measured too
+            bool Ended() => results is { } rm && (rm.winScreen?.activeInHierarchy == true || rm.loseScreen?.activeInHierarchy == true);
             while (frame.Count < MeasuredFrames && rt.IsRunning && !Ended())
             {
                 rt.Step();
@@ -149,6 +154,8 @@ static class LevelBench
                 calls.Add(s.drawCalls); tris.Add(s.triangles); drawn.Add(backend.DrawnRenderers); bytes.Add(s.allocatedBytes);
             }
             double seconds = clock.Elapsed.TotalSeconds;
+            if (allocations != null) { allocations.on = false; allocations.Print(Console.Error); }
+            result.cpuMsPerFrame = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalMilliseconds / Math.Max(1, frame.Count);
             result.frames = frame.Count;
             result.fps = frame.Count / seconds;
             result.bytesMean = bytes.Average();

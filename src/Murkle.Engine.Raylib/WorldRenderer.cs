@@ -25,6 +25,7 @@ sealed unsafe class WorldRenderer : IDisposable
     readonly EffectDrawer effects = new();
     readonly Murkle.Engine.Material defaultMaterial = new() { name = "Default", color = new Murkle.Engine.Color(0.82f, 0.82f, 0.84f) };
     readonly List<(float depth, Renderer renderer, int slot)> transparent = new();
+    readonly List<(float depth, int order, MeshRenderer renderer, int slot)> opaque = new();
     readonly List<MeshRenderer> gathered = new();
     readonly List<MeshRenderer> outlined = new();
     RMaterial material;
@@ -193,7 +194,7 @@ sealed unsafe class WorldRenderer : IDisposable
         lit.SetLighting(lighting, v.eye);
         litTextured.SetLighting(lighting, v.eye);
 
-        // Solid renderers: first those without a texture, then the textured ones (one shader each).
+        // Solid renderers.
         Rlgl.DisableColorBlend();
         transparent.Clear();
         drawnRenderers = 0;
@@ -202,15 +203,17 @@ sealed unsafe class WorldRenderer : IDisposable
             gathered.Clear();
             IconRenderer.CollectDrawn(v.root, gathered);
         }
-        for (int pass = 0; pass < 2; pass++)
+        opaque.Clear();
+        if (v.root != null) foreach (var r in gathered) Gather(r, v, frustum);
+        else
         {
-            if (v.root != null) foreach (var r in gathered) DrawRenderer(r, v, frustum, cullKeep, pass == 1);
-            else
-            {
-                var list = rs.renderers;
-                for (int i = 0; i < list.Count; i++) DrawRenderer(list[i], v, frustum, cullKeep, pass == 1);
-            }
+            var list = rs.renderers;
+            for (int i = 0; i < list.Count; i++) Gather(list[i], v, frustum);
         }
+        // Near to far, so the depth test turns away what is hidden before it is shaded.
+        // Equals keep the order they were queued in, so surfaces that touch never swap from frame to frame.
+        opaque.Sort(static (a, b) => a.depth != b.depth ? a.depth.CompareTo(b.depth) : a.order.CompareTo(b.order));
+        foreach (var (_, _, r, slot) in opaque) DrawSlot(r, slot, v, cullKeep);
         Rlgl.EnableColorBlend();
         Rlgl.SetBlendMode(BlendMode.Alpha);
 
@@ -254,12 +257,12 @@ sealed unsafe class WorldRenderer : IDisposable
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
     }
 
-    /// <summary>Draws the solid slots that use a texture (or not, by <paramref name="textured"/>); the first pass also queues the see-through ones.</summary>
-    void DrawRenderer(Renderer renderer, View v, Frustum frustum, int cullKeep, bool textured)
+    /// <summary>Queues a renderer's slots for this view when it is in sight: solid ones to draw near to far, see-through ones far to near.</summary>
+    void Gather(Renderer renderer, View v, Frustum frustum)
     {
         if (renderer is SpriteRenderer sr)
         {
-            if (textured || (v.mask & (1 << sr.gameObject.layer)) == 0 || sr.quadMesh == null) return;
+            if ((v.mask & (1 << sr.gameObject.layer)) == 0 || sr.quadMesh == null) return;
             var sb = sr.bounds;
             if (!frustum.Intersects(sb)) return;
             drawnRenderers++;
@@ -272,17 +275,13 @@ sealed unsafe class WorldRenderer : IDisposable
         if (mesh == null) return;
         var b = r.bounds;
         if (!frustum.Intersects(b)) return;
-        if (!textured) drawnRenderers++;
+        drawnRenderers++;
+        float depth = Vector3.Transform(b.center, v.worldToCamera).Z;
         int slots = Math.Max(1, r.sharedMaterials.Length);
         for (int s = 0; s < slots; s++)
         {
-            var m = MaterialOf(r, s);
-            if (m.isTransparent)
-            {
-                if (!textured) transparent.Add((Vector3.Transform(b.center, v.worldToCamera).Z, r, s));
-                continue;
-            }
-            if ((m.mainTexture != null) == textured) DrawSlot(r, s, v, cullKeep);
+            if (MaterialOf(r, s).isTransparent) transparent.Add((depth, r, s));
+            else opaque.Add((depth, opaque.Count, r, s));
         }
     }
 

@@ -66,6 +66,8 @@ public sealed partial class Mesh : Asset
     DeviceSlot _device;
     /// <summary>The triangles' box tree for ray casts, built on first use.</summary>
     internal MeshRayTree? rayTree;
+    /// <summary>Set once the mesh changed after its tree was built: rays then test its triangles one by one.</summary>
+    internal bool rayTreeChanges;
 
     /// <summary>The backend's GPU copy; empty until first drawn in a window.</summary>
     public ref DeviceSlot device => ref _device;
@@ -261,6 +263,7 @@ public sealed partial class Mesh : Asset
         m.subMeshStarts = (int[])subMeshStarts.Clone();
         m._device = default;
         m.rayTree = null;
+        m.rayTreeChanges = false;
         m.seenV = m.seenN = m.seenU = m.seenC = m.seenT = m.seenS = null;
         m.boundsVersion = m.smoothVersion = m.checkVersion = -1;
         m._smoothNormals = null;

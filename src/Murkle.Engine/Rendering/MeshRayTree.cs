@@ -42,11 +42,13 @@ sealed class MeshRayTree
             centres[i * 3] = m.X; centres[i * 3 + 1] = m.Y; centres[i * 3 + 2] = m.Z;
             order[i] = i;
         }
-        nodes = new Node[Math.Max(1, 2 * n)];   // a binary tree with leaves of two triangles or more has fewer nodes than triangles
-        if (n > 0) Build(0, n, centres);
+        nodes = new Node[NodeCount(n)];
+        if (n > 0) Build(0, n, centres, new float[n]);
     }
 
-    int Build(int start, int count, float[] centres)
+    static int NodeCount(int count) => count <= LeafSize ? 1 : 1 + NodeCount(count / 2) + NodeCount(count - count / 2);
+
+    int Build(int start, int count, float[] centres, float[] keys)
     {
         int at = nodeCount++;
         var mn = new Vector3(float.PositiveInfinity);
@@ -71,17 +73,18 @@ sealed class MeshRayTree
         // Split at the median of the triangles' centres along the box's longest side.
         var size = cmx - cmn;
         int axis = size.X >= size.Y && size.X >= size.Z ? 0 : size.Y >= size.Z ? 1 : 2;
-        Array.Sort(order, start, count, Comparer<int>.Create((p, q) => centres[p * 3 + axis].CompareTo(centres[q * 3 + axis])));
+        for (int i = start; i < start + count; i++) keys[i] = centres[order[i] * 3 + axis];
+        Array.Sort(keys, order, start, count);
         int half = count / 2;
-        Build(start, half, centres);
-        nodes[at].start = Build(start + half, count - half, centres);
+        Build(start, half, centres, keys);
+        nodes[at].start = Build(start + half, count - half, centres, keys);
         nodes[at].count = 0;
         return at;
     }
 
     /// <summary>
-    /// The nearest triangle the ray crosses (either side) closer than <paramref name="maxT"/>, in units of
-    /// <paramref name="direction"/>'s length; the triangle's corners for the caller's normal.
+    /// The nearest triangle (its number in the mesh) the ray crosses, either side, closer than
+    /// <paramref name="maxT"/>, in units of <paramref name="direction"/>'s length.
     /// </summary>
     public bool Cast(Vector3 origin, Vector3 direction, float maxT, out float t, out int triangle)
     {
@@ -115,11 +118,6 @@ sealed class MeshRayTree
             stack[top++] = at + 1;
         }
         return triangle >= 0;
-    }
-
-    public void Corners(int triangle, out Vector3 p, out Vector3 q, out Vector3 r)
-    {
-        p = a[triangle]; q = b[triangle]; r = c[triangle];
     }
 
     /// <summary>Slab test against a box, allowing a little slack for flat boxes (a floor's thickness is zero).</summary>

@@ -50,6 +50,7 @@ public sealed class RendererRaycast
             if (renderers[i] is not MeshRenderer r) continue;
             var mesh = r.drawnMesh;
             if (mesh == null || mesh.problem != null || r.sharedMaterial is { isTransparent: true }) continue;
+            RayTree(mesh);   // built when the renderer first appears (a level loading), not when a shadow first passes over it
             var box = r.bounds;
             int item = itemCount++;
             if (item == items.Length) { Array.Resize(ref items, item * 2); Array.Resize(ref boxes, item * 2); }
@@ -92,8 +93,11 @@ public sealed class RendererRaycast
 
         var r = items[bestItem];
         var world = r.transform.localToWorldMatrix;
-        RayTree(r.drawnMesh!).Corners(bestTriangle, out var p, out var q, out var s);
-        var f = Mesh.FaceNormal(Vector3.Transform(p, world), Vector3.Transform(q, world), Vector3.Transform(s, world));
+        var mesh = r.drawnMesh!;
+        var v = mesh.vertices;
+        var tri = mesh.triangles;
+        int k = bestTriangle * 3;
+        var f = Mesh.FaceNormal(Vector3.Transform(v[tri[k]], world), Vector3.Transform(v[tri[k + 1]], world), Vector3.Transform(v[tri[k + 2]], world));
         var n = f.LengthSquared() > 1e-20f ? Vector3.Normalize(f) : Vector3.UnitY;
         if (n.Y < 0f) n = -n;   // facing back up the ray
         hit = new Hit { distance = best, point = from - new Vector3(0f, best, 0f), normal = n, renderer = r };
@@ -113,7 +117,9 @@ public sealed class RendererRaycast
         var origin = Vector3.Transform(from, toLocal);
         // Not normalised: distances along it are world distances.
         var down = Vector3.TransformNormal(-Vector3.UnitY, toLocal);
-        if (RayTree(r.drawnMesh!).Cast(origin, down, best, out float t, out int triangle))
+        var mesh = r.drawnMesh!;
+        var tree = RayTree(mesh);
+        if (tree != null ? tree.Cast(origin, down, best, out float t, out int triangle) : EveryTriangle(mesh, origin, down, best, out t, out triangle))
         {
             best = t;
             bestItem = item;
@@ -121,11 +127,37 @@ public sealed class RendererRaycast
         }
     }
 
-    static MeshRayTree RayTree(Mesh mesh)
+    /// <summary>
+    /// The mesh's tree, built on first use; null for a mesh that changed after its tree was built (a face whose
+    /// blend shapes move), whose triangles are then tested one by one rather than rebuilt again and again.
+    /// </summary>
+    static MeshRayTree? RayTree(Mesh mesh)
     {
+        if (mesh.rayTreeChanges) return null;
         int v = mesh.version;
-        if (mesh.rayTree is { } tree && tree.version == v) return tree;
+        if (mesh.rayTree is { } tree)
+        {
+            if (tree.version == v) return tree;
+            mesh.rayTree = null;
+            mesh.rayTreeChanges = true;
+            return null;
+        }
         return mesh.rayTree = new MeshRayTree(mesh, v);
+    }
+
+    static bool EveryTriangle(Mesh mesh, Vector3 origin, Vector3 dir, float maxT, out float t, out int triangle)
+    {
+        t = maxT;
+        triangle = -1;
+        var v = mesh.vertices;
+        var tri = mesh.triangles;
+        for (int k = 0; k + 2 < tri.Length; k += 3)
+            if (Triangle(origin, dir, v[tri[k]], v[tri[k + 1]], v[tri[k + 2]], out float d) && d < t)
+            {
+                t = d;
+                triangle = k / 3;
+            }
+        return triangle >= 0;
     }
 
     static int Cell(float x) => (int)MathF.Floor(Math.Clamp(x, -1e6f, 1e6f) / CellSize);
