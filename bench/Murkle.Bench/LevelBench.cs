@@ -13,7 +13,8 @@ namespace Murkle.Bench;
 /// calls, triangles, bytes allocated per frame, and the process's CPU time per frame over all its threads
 /// (the software rasteriser's included), which a busy machine disturbs far less than the clock. Each run is a process of its own (one window each);
 /// the runs of a level alternate capped and uncapped, so a busy machine slows both alike. Needs a display:
-/// <c>xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/Murkle.Bench -- levels [repeats] [level...]</c>.
+/// <c>xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/Murkle.Bench -- levels [repeats] [script name...]</c>.
+/// In one run, MURKLE_ALLOCATIONS=1 samples what play allocates and MURKLE_BATCHES=1 lists what is not merged.
 /// </summary>
 static class LevelBench
 {
@@ -155,6 +156,13 @@ static class LevelBench
             }
             double seconds = clock.Elapsed.TotalSeconds;
             if (allocations != null) { allocations.on = false; allocations.Print(Console.Error); }
+            if (Environment.GetEnvironmentVariable("MURKLE_BATCHES") == "1")
+            {
+                var rs = RenderSystem.Of(rt);
+                Console.Error.WriteLine($"batches {rs.batcher.batches.Count}, members {rs.batcher.memberCount}");
+                foreach (var r in rs.renderers)
+                    if (!r.isStaticBatched) Console.Error.WriteLine($"drawn apart: {r.transform.GetPath()} ({string.Join(", ", r.GetComponents<Component>().Select(c => c.GetType().Name))})");
+            }
             result.cpuMsPerFrame = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalMilliseconds / Math.Max(1, frame.Count);
             result.frames = frame.Count;
             result.fps = frame.Count / seconds;

@@ -118,6 +118,19 @@ public sealed partial class Mesh : Asset
     public const int LodLevels = 3;
 
     /// <summary>
+    /// The detail level for a box seen from <paramref name="eye"/>: 1 under about 120 pixels across, 2 under 50
+    /// (from its half-size on screen, rounded).
+    /// </summary>
+    public static int LodLevelFor(Bounds b, Vector3 eye, Matrix4x4 projection, int pixelHeight)
+    {
+        float radius = b.extents.Length();
+        float scale = projection.M22 * pixelHeight * 0.5f;
+        float pixels = projection.M44 == 1f ? radius * scale   // orthographic
+            : radius / MathF.Max(0.05f, Vector3.Distance(b.center, eye)) * scale;
+        return pixels < 25f ? 2 : pixels < 60f ? 1 : 0;
+    }
+
+    /// <summary>
     /// A coarser copy of a primitive for views where it is small (level 1 halves its divisions, level 2
     /// quarters them); this mesh itself at level 0, for shapes with few triangles, and once its data
     /// has been changed by hand.

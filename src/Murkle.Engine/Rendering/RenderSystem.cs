@@ -21,6 +21,8 @@ public sealed class RenderSystem : EngineSystem
     public readonly SlotList<Fog> fogs = new(static (c, i) => c.renderSlot = i);
 
     public readonly SceneLighting lighting = new();
+    /// <summary>Scenery merged into a few meshes per material.</summary>
+    public readonly StaticBatcher batcher = new();
     /// <summary>What shadows fall on, filed once a frame.</summary>
     public readonly RendererRaycast receivers = new();
     internal long stamp;
@@ -47,8 +49,11 @@ public sealed class RenderSystem : EngineSystem
         }
     }
 
+    public override void OnCreated() => batcher.enabled = !Runtime.options.headless;
+
     public override void OnLateUpdate()
     {
+        batcher.Update(Runtime.FrameCount, mainCamera, Runtime.screenWidth, Runtime.screenHeight);
         if (shadows.Count == 0) return;
         receivers.Prepare(renderers);
         for (int i = 0; i < shadows.Count; i++) shadows[i].Place(receivers);
