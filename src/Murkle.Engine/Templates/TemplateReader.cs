@@ -18,6 +18,7 @@ sealed class TemplateReader
     readonly Dictionary<string, GameObject> ids = new(StringComparer.Ordinal);
     readonly List<(Component c, JsonElement e, string jp)> pendingComponents = new();
     readonly List<(GameObject nested, JsonElement set, string jp)> pendingOverrides = new();
+    readonly List<(ITemplateCheck c, string jp)> checks = new();
     GameObject? root;
 
     public TemplateReader(ResourceStore store, ReadContext ctx)
@@ -39,6 +40,7 @@ sealed class TemplateReader
         if (root == null) return null;
         foreach (var (c, e, jp) in pendingComponents) ReadComponentFields(c, e, jp);
         foreach (var (nested, set, jp) in pendingOverrides) ApplyOverrides(nested, set, jp);
+        RunChecks();
         return root;
     }
 
@@ -152,12 +154,25 @@ sealed class TemplateReader
 
     void ReadComponentFields(Component c, JsonElement ce, string jp)
     {
+        if (c is ITemplateCheck check && !checks.Exists(x => ReferenceEquals(x.c, check))) checks.Add((check, jp));
         if (ce.TryGetProperty("enabled", out var en))
         {
             if (en.ValueKind is JsonValueKind.True or JsonValueKind.False) c.enabledField = en.GetBoolean();
             else ctx.Error($"{jp}.enabled", $"expected true or false, found {ValueReader.Describe(en)}");
         }
         ValueReader.ReadFieldsInto(c, SerialLayout.For(c.GetType()), ce, ctx, jp, ComponentMeta);
+    }
+
+    // Once every field and override is read: the checks see the values the objects will have.
+    void RunChecks()
+    {
+        var problems = new List<string>();
+        foreach (var (c, jp) in checks)
+        {
+            problems.Clear();
+            c.CheckTemplate(problems);
+            foreach (var p in problems) ctx.Error(jp, p);
+        }
     }
 
     void ApplyOverrides(GameObject nested, JsonElement set, string jp)
