@@ -80,6 +80,8 @@ public sealed class Rope : Component
         var old = transform.Find(LinksName);
         if (old != null) DestroyImmediate(old.gameObject);
         var holder = new GameObject(LinksName);
+        // Filled while switched off, so the links wake with their mesh and material.
+        holder.SetActive(false);
         holder.transform.SetParent(transform, false);
         var mesh = Mesh.Create(PrimitiveType.Capsule);
         mesh.name = "Rope Link";
@@ -98,6 +100,7 @@ public sealed class Rope : Component
             go.AddComponent<MeshRenderer>().sharedMaterials = new[] { material };
             links[i] = go.transform;
         }
+        holder.SetActive(true);
     }
 
     const string LinksName = "Rope Links";

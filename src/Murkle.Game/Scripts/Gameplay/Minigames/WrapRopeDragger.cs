@@ -9,13 +9,16 @@ namespace Murkle.Game;
 /// </summary>
 public class WrapRopeDragger : Component
 {
+    /// <summary>The "MinigameBoard" layer of the physics settings: boards, and nothing else, go on it.</summary>
+    public const int BoardLayer = 15;
+
     public bool isBeingDragged;
     /// <summary>The end's body (kinematic), moved by the drag.</summary>
     public Rigidbody? rBody;
     /// <summary>Layers a press is tested against to pick the end up.</summary>
     public int draggingObjectMask = Physics.DefaultRaycastLayers;
-    /// <summary>Layers of the board the end slides on (never the ends' own layer).</summary>
-    public int boardMask = Physics.DefaultRaycastLayers;
+    /// <summary>Layers of the board the end slides on (never the ends' own layer): the MinigameBoard layer unless told.</summary>
+    public int boardMask = 1 << BoardLayer;
     /// <summary>False once plugged: the end then ignores the finger for good.</summary>
     public bool isEnabled = true;
     /// <summary>The board point under the finger, where the body goes in the next physics step.</summary>
