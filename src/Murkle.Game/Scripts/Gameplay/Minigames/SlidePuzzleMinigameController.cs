@@ -17,6 +17,7 @@ public class SlidePuzzleMinigameController : Component, ITemplateCheck
 {
     public const float GapThickness = 0.01f;
     public const float SlideSeconds = 0.12f;
+    public const float ShuffleSeconds = 0.35f;
     public const int ShuffleBudget = 100;
 
     /// <summary>Parent of the tiles: its local x and y from −1 to 1 are the board.</summary>
@@ -137,7 +138,7 @@ public class SlidePuzzleMinigameController : Component, ITemplateCheck
         shuffling = false;
     }
 
-    /// <summary>Puts every tile object at its board position, as the rules have it.</summary>
+    /// <summary>Sends every tile object to its board position as the rules have it: the whole picture is seen breaking up.</summary>
     void PlaceTiles()
     {
         var home = new Transform[pieces.Count];
@@ -145,7 +146,8 @@ public class SlidePuzzleMinigameController : Component, ITemplateCheck
         for (int k = 0; k < pieces.Count; k++)
         {
             pieces[k] = home[board!.TileAt(k)];
-            pieces[k].localPosition = SlotPosition(k);
+            if (disableOnCreate) pieces[k].localPosition = SlotPosition(k);
+            else pieces[k].TweenLocalPosition(SlotPosition(k), ShuffleSeconds).WithEase(Ease.InOutSine);
         }
     }
 
