@@ -1,27 +1,33 @@
 using Murkle.Game;
+using Murkle.Game.Tests.Ghost;
 
 namespace Murkle.Game.Tests.Minigames;
 
 /// <summary>
-/// A headless stage for minigames: a game manager with a stick, a HUD with a normal and a hard tapping
-/// game, the hint labels, a results screen, a pause button on a canvas at the top right, and the main
-/// camera at (0, 0, -5) looking along +z, so that a point of the plane z = 0 is tapped with <see cref="Tap"/>.
+/// A headless stage for minigames: the ghost's stage (its game manager, stick and results screen; the ghost
+/// itself far off), a HUD with a normal and a hard tapping game and the hint labels, a pause button on a
+/// canvas at the top right, and the main camera at (0, 0, -5) looking along +z, so that a point of the
+/// plane z = 0 is tapped with <see cref="Tap"/>.
 /// </summary>
 sealed class MinigameStage : IDisposable
 {
+    readonly GhostStage stage = new(floor: false, ghostAt: new Vector3(0, 0, -40));
     public readonly TestRuntime t;
     public readonly GameManager gm;
     public readonly Joystick stick;
     public readonly TutorialHUDManager tutorials;
     public readonly TapToScapeMinigame tap, tapHard;
     public readonly Camera cam;
-    public readonly GameObject winPanel, losePanel;
     public readonly RectTransform pauseButton;
 
     public MinigameStage()
     {
-        t = TestRuntime.Create();
-        new GameObject("Level").AddComponent<LevelView>();
+        t = stage.t;
+        gm = stage.gm;
+        stick = stage.stick;
+        // The camera stays where it is put: no gameplay camera drives it.
+        stage.closeCam.SetActive(false);
+        stage.wideCam.SetActive(false);
         var camGo = new GameObject("Main Camera") { tag = "MainCamera" };
         camGo.transform.position = new Vector3(0, 0, -5);
         cam = camGo.AddComponent<Camera>();
@@ -34,7 +40,7 @@ sealed class MinigameStage : IDisposable
         pauseButton.gameObject.AddComponent<Image>();
         pauseButton.gameObject.AddComponent<Button>();
 
-        var hud = new GameObject("HUD").AddComponent<HUDManager>();
+        var hud = gm.hudManager!;
         tap = TapGame("Tap Minigame", hud.transform);
         tapHard = TapGame("Tap Minigame Hard", hud.transform);
         hud.tapMinigame = tap;
@@ -42,27 +48,7 @@ sealed class MinigameStage : IDisposable
         tutorials = hud.gameObject.AddComponent<TutorialHUDManager>();
         tutorials.tutorialText = Label("Hint", hud.transform);
         tutorials.upperScreenText = Label("Upper Hint", hud.transform);
-
-        var results = new GameObject("Results").AddComponent<ResultsManager>();
-        winPanel = Hidden("Win");
-        losePanel = Hidden("Lose");
-        results.winScreen = winPanel;
-        results.loseScreen = losePanel;
-        stick = new GameObject("Stick").AddComponent<Joystick>();
-        stick.keyboard = false;
-
-        var managers = new GameObject("Managers");
-        managers.SetActive(false);
-        gm = managers.AddComponent<GameManager>();
-        gm.resultsManager = results;
-        gm.joystick = stick;
-        gm.hudManager = hud;
         gm.tutorialManager = tutorials;
-        gm.camManager = new GameObject("Cameras").AddComponent<CameraManager>();
-        gm.menuManager = new GameObject("Menu").AddComponent<MainMenuManager>();
-        gm.lightManager = new GameObject("Lights").AddComponent<LightingManager>();
-        gm.housingUI = new GameObject("Housing").AddComponent<HousingUIManager>();
-        managers.SetActive(true);
         t.Step();
     }
 
@@ -98,13 +84,6 @@ sealed class MinigameStage : IDisposable
         return go.AddComponent<Text>();
     }
 
-    static GameObject Hidden(string name)
-    {
-        var go = new GameObject(name);
-        go.SetActive(false);
-        return go;
-    }
-
     public VirtualInputDevice input => t.InputDevice;
 
     public Vector2 ScreenOf(Vector3 world)
@@ -121,5 +100,5 @@ sealed class MinigameStage : IDisposable
         t.Step(2);
     }
 
-    public void Dispose() => t.Dispose();
+    public void Dispose() => stage.Dispose();
 }
