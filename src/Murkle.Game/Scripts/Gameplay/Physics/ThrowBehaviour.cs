@@ -57,6 +57,8 @@ public class ThrowBehaviour : Component
     {
         OnProjectileHit.Invoke();
         if (!p) return;
+        // A body's flight ends with its last move still waiting for the physics step: land it now.
+        if (rb) rb!.position = to.position;
         if (deactivateProjectile)
         {
             p.SetActive(false);
