@@ -7,9 +7,10 @@ namespace Murkle.Game;
 /// A mine cart on three rails. Possessed, it rolls forward by itself (its runner, the parent it rides on,
 /// moves along world +z), and a swipe hops it to the neighbouring rail, one hop per <see cref="jumpDuration"/>.
 /// The level's triggers crash it on an obstacle (<see cref="CartCollision"/>: it stops, sparks and squashes)
-/// or drop it into a gap (<see cref="CartFall"/>: it sinks as it rolls on). The first of these ends the
-/// ride's story: <see cref="OnCrash"/> or <see cref="OnFall"/> fires once, and that is where the level
-/// loses. The cart's body stays kinematic all along: it is moved, never pushed.
+/// or drop it into a gap (<see cref="CartFall"/>: it sinks as it rolls on), and the finish line brakes it
+/// (<see cref="CartFinish"/>). The first of these ends the ride's story: <see cref="OnCrash"/>,
+/// <see cref="OnFall"/> or <see cref="OnFinish"/> fires once, and that is where the level is lost or won.
+/// The cart's body stays kinematic all along: it is moved, never pushed.
 /// </summary>
 public class ControllableMineCart : ControllableEntity, ITemplateCheck
 {
@@ -40,7 +41,10 @@ public class ControllableMineCart : ControllableEntity, ITemplateCheck
     public EventList OnCrash = new();
     /// <summary>Fired once, on the first fall into a gap (not after a crash).</summary>
     public EventList OnFall = new();
+    /// <summary>Fired once, when the cart reaches the finish still on the rails.</summary>
+    public EventList OnFinish = new();
     [NonSerialized] public bool crashed;
+    [NonSerialized] public bool finished;
 
     bool railsOk;
 
@@ -103,15 +107,24 @@ public class ControllableMineCart : ControllableEntity, ITemplateCheck
         isBeingControlled = false;
         if (collisionParticles != null) collisionParticles.SetActive(true);
         transform.TweenScaleZ(Squash, SquashSeconds).AsRelative();
-        if (!isFalling) OnCrash.Invoke();
+        if (!isFalling && !finished) OnCrash.Invoke();
     }
 
     /// <summary>A gap: the cart sinks as it rolls on.</summary>
     public void CartFall()
     {
-        if (isFalling) return;
+        if (isFalling || finished) return;
         isFalling = true;
         if (!crashed) OnFall.Invoke();
+    }
+
+    /// <summary>The finish line: the cart stops there, whole. Nothing after a crash or a fall.</summary>
+    public void CartFinish()
+    {
+        if (finished || crashed || isFalling) return;
+        finished = true;
+        isBeingControlled = false;
+        OnFinish.Invoke();
     }
 
     protected override void FixedUpdate()
@@ -137,6 +150,7 @@ public class ControllableMineCart : ControllableEntity, ITemplateCheck
         w.WriteBoolean("canJump", canJump);
         w.WriteBoolean("crashed", crashed);
         w.WriteBoolean("falling", isFalling);
+        w.WriteBoolean("finished", finished);
         w.WriteNumber("localX", transform.localPosition.X);
         w.WriteEndObject();
     }
