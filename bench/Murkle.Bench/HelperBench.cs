@@ -139,7 +139,7 @@ static class HelperBench
         int awakeUnder = Awake(under);
         Console.WriteLine($"200 balls in a yard, one 0.02 s step per frame (medians of {a.Length} steps, interleaved):");
         Console.WriteLine($"  alone: {ma:0.000} ms/step ({awakeAlone} awake at the end)");
-        Console.WriteLine($"  under a pool, a drain, 50 magnets and 50 belts: {mu:0.000} ms/step ({awakeUnder} awake); ratio {mu / ma:0.000} (target at most 1.2)");
+        Console.WriteLine($"  under a pool, 50 drains, 50 magnets and 50 blowers: {mu:0.000} ms/step ({awakeUnder} awake); ratio {mu / ma:0.000} (target at most 1.2)");
         Console.WriteLine($"  allocated under the helpers: {bytes / (double)u.Length:0} B/step (target 0)");
     }
 }

@@ -162,6 +162,54 @@ public class MineCartTests : IDisposable
     }
 
     [Fact]
+    public void The_finish_stops_the_cart_whole_and_nothing_after_it_counts()
+    {
+        int finishes = 0;
+        cart.OnFinish.AddListener(() => finishes++);
+        Ride();
+        s.Seconds(0.4);
+        cart.CartFinish();
+        var at = runner.position;
+        cart.CartFinish();
+        cart.CartCollision();                    // the buffer beyond the line
+        cart.CartFall();
+        s.Seconds(0.5);
+        Assert.Equal((1, 0, 0), (finishes, crashes, falls));
+        Assert.Equal(at, runner.position);
+        Assert.False(sparks.activeSelf && !cart.crashed, "no crash after the finish");
+        Assert.False(cart.isFalling);
+    }
+
+    [Fact]
+    public void Track_triggers_act_on_the_ridden_cart_that_rolls_in()
+    {
+        static MineCartTrigger Piece(string name, float y, float z, MineCartHazard hazard)
+        {
+            var go = new GameObject(name);
+            go.transform.position = new Vector3(0, y, z);
+            var box = go.AddComponent<BoxCollider>();
+            box.isTrigger = true;
+            box.size = new Vector3(3, 1, 0.4f);
+            var t = go.AddComponent<MineCartTrigger>();
+            t.hazard = hazard;
+            return t;
+        }
+        var gap = Piece("Hole", 0.5f, 2f, MineCartHazard.Gap);
+        Piece("Pit Wall", -0.6f, 3.4f, MineCartHazard.Obstacle);   // below the rails, where a falling cart goes
+        int entered = 0;
+        gap.onCartEnter.AddListener(() => entered++);
+        s.Seconds(1);
+        Assert.False(cart.isFalling, "an idle cart does not roll in");
+        Ride();
+        s.Seconds(0.6);
+        Assert.True(cart.isFalling);
+        Assert.Equal(1, entered);                 // the cart's body once, not the ghost's sensor riding in it
+        s.Seconds(0.4);
+        Assert.True(cart.crashed);                // the far wall of the pit: stopped, lost once
+        Assert.Equal((0, 1), (crashes, falls));
+    }
+
+    [Fact]
     public void A_cart_without_three_rails_is_a_template_error_and_does_not_hop()
     {
         EngineObject.Destroy(cart.gameObject);
