@@ -143,7 +143,7 @@ public class ObjectSpawnerTests
     }
 
     [Fact]
-    public void When_the_level_ends_it_stops_and_its_copies_go_once_the_results_are_up()
+    public void When_the_level_ends_it_stops_and_its_copies_shrink_away_once_the_results_are_up()
     {
         using var s = new GhostStage();
         var sp = Spawner(s, 0.11f);
@@ -155,8 +155,12 @@ public class ObjectSpawnerTests
         s.Seconds(0.25);
         Assert.Equal(made, Copies().Length);   // still there until the results screen covers the level
         sp.ActivateSpawner();                   // an ended level does not start pouring again
-        s.Seconds(0.5);
-        Assert.True(s.gm.resultsShown);
+        var sizes = Copies().ToDictionary(c => c, c => c.transform.localScale.X);
+        Assert.True(s.Until(() => s.gm.resultsShown, 60));
+        s.Step(2);
+        Assert.Equal(made, Copies().Length);
+        Assert.All(Copies(), c => Assert.True(c.transform.localScale.X < sizes[c] - 0.01f, "shrinking away behind the results"));
+        s.Seconds(0.35);
         Assert.Empty(Copies());
     }
 

@@ -7,13 +7,14 @@ namespace Murkle.Game;
 /// every <see cref="spawnFrequence"/> seconds at a random place of the box's floor plan (at its centre
 /// height), turned and sized at random. With a <see cref="deactivationTime"/>, an activation stops itself
 /// after two thirds of that time and reports <see cref="OnSpawnFinish"/> two seconds later. The copies are
-/// left to themselves while the level plays; the spawner stops when its level ends and removes the copies
-/// once the results screen is up (or when the spawner itself goes).
+/// left to themselves while the level plays; the spawner stops when its level ends, and once the results
+/// screen is up its copies shrink away behind it (those left when the spawner itself goes, go with it).
 /// </summary>
 public class ObjectSpawner : Component, ITemplateCheck
 {
     const float FinishDelaySeconds = 2f;
     const float MinScale = 0.6f, MaxScale = 1.2f;
+    const float ShrinkSeconds = 0.3f;
 
     /// <summary>Seconds between two copies; must be above zero.</summary>
     public float spawnFrequence = 0.25f;
@@ -82,7 +83,7 @@ public class ObjectSpawner : Component, ITemplateCheck
     {
         if (levelEnded)
         {
-            if (copies.Count > 0 && game != null && game.resultsShown) RemoveCopies();
+            if (copies.Count > 0 && game != null && game.resultsShown) ShrinkCopies();
             return;
         }
         if (!isActive) return;
@@ -113,6 +114,17 @@ public class ObjectSpawner : Component, ITemplateCheck
     {
         levelEnded = true;
         isActive = false;
+    }
+
+    void ShrinkCopies()
+    {
+        foreach (var c in copies)
+        {
+            if (!c) continue;
+            c.transform.TweenScale(0f, ShrinkSeconds);
+            Destroy(c, ShrinkSeconds);
+        }
+        copies.Clear();
     }
 
     void RemoveCopies()
