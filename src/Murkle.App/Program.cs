@@ -70,7 +70,7 @@ static class Program
     static int Soak(AppOptions o)
     {
         int seed = o.seed ?? Environment.TickCount & 0x7fffffff;
-        var options = new Murkle.Game.SoakOptions { seed = seed };
+        var options = new Murkle.Soak.SoakOptions { seed = seed };
         if (o.dataDir != null) options.dataRoot = Path.GetFullPath(o.dataDir);
         var resources = new EngineOptions().resourcesRoot;
         if (!Directory.Exists(resources))
@@ -82,7 +82,7 @@ static class Program
         var clock = System.Diagnostics.Stopwatch.StartNew();
         double limit = o.soakSeconds.Value;
         long frameLimit = o.frames ?? long.MaxValue;
-        var report = new Murkle.Game.SoakRun(options).Run(frames => frames < frameLimit && clock.Elapsed.TotalSeconds < limit);
+        var report = new Murkle.Soak.SoakRun(options).Run(frames => frames < frameLimit && clock.Elapsed.TotalSeconds < limit);
         Console.WriteLine(report.Format(clock.Elapsed.TotalSeconds, seed));
         return report.Failed ? 1 : 0;
     }
@@ -108,15 +108,15 @@ static class Program
             Console.Error.WriteLine($"murkle: the game's resources are missing (looked in {options.resourcesRoot})");
             return 2;
         }
-        if (o.scene != null)
+        foreach (var scene in o.scenes)
         {
-            if (!ResourceStore.IsValidPath(o.scene) || !File.Exists(Path.Combine(options.resourcesRoot, o.scene + ".json")))
+            if (!ResourceStore.IsValidPath(scene) || !File.Exists(Path.Combine(options.resourcesRoot, scene + ".json")))
             {
-                Console.Error.WriteLine($"murkle: --scene {o.scene}: no scene template of that name under Resources/ (write it without .json, for example Scenes/Test/UI)");
+                Console.Error.WriteLine($"murkle: --scene {scene}: no scene template of that name under Resources/ (write it without .json, for example Scenes/Test/UI)");
                 return 2;
             }
-            options.buildList = new[] { o.scene };
         }
+        if (o.scenes.Count > 0) options.buildList = o.scenes.ToArray();
 
         IBackend backend;
         try

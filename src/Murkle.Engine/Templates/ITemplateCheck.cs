@@ -1,11 +1,12 @@
 namespace Murkle.Engine;
 
 /// <summary>
-/// A component that can tell what is wrong with the values a template gave it, beyond their types (a
-/// list too short for a size, say). Each problem is an error of the template at that component, so the
-/// validator lists it and the template does not load.
+/// A component that checks its own fields once a template holding it has been read (values a field's type
+/// alone cannot rule out, such as an interval that must be above zero). What it reports is an error of the
+/// template, with the file and the component's JSON path, as a wrong value would be: the template does not
+/// load and the validator lists it.
 /// </summary>
 public interface ITemplateCheck
 {
-    void CheckTemplate(List<string> problems);
+    void CheckTemplate(AssetContext context);
 }

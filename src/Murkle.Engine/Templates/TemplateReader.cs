@@ -18,7 +18,7 @@ sealed class TemplateReader
     readonly Dictionary<string, GameObject> ids = new(StringComparer.Ordinal);
     readonly List<(Component c, JsonElement e, string jp)> pendingComponents = new();
     readonly List<(GameObject nested, JsonElement set, string jp)> pendingOverrides = new();
-    readonly List<(ITemplateCheck c, string jp)> checks = new();
+    readonly List<(Component c, string jp)> overridden = new();
     GameObject? root;
 
     public TemplateReader(ResourceStore store, ReadContext ctx)
@@ -40,7 +40,8 @@ sealed class TemplateReader
         if (root == null) return null;
         foreach (var (c, e, jp) in pendingComponents) ReadComponentFields(c, e, jp);
         foreach (var (nested, set, jp) in pendingOverrides) ApplyOverrides(nested, set, jp);
-        RunChecks();
+        foreach (var (c, _, jp) in pendingComponents) Check(c, jp);
+        foreach (var (c, jp) in overridden) Check(c, jp);
         return root;
     }
 
@@ -154,25 +155,12 @@ sealed class TemplateReader
 
     void ReadComponentFields(Component c, JsonElement ce, string jp)
     {
-        if (c is ITemplateCheck check && !checks.Exists(x => ReferenceEquals(x.c, check))) checks.Add((check, jp));
         if (ce.TryGetProperty("enabled", out var en))
         {
             if (en.ValueKind is JsonValueKind.True or JsonValueKind.False) c.enabledField = en.GetBoolean();
             else ctx.Error($"{jp}.enabled", $"expected true or false, found {ValueReader.Describe(en)}");
         }
         ValueReader.ReadFieldsInto(c, SerialLayout.For(c.GetType()), ce, ctx, jp, ComponentMeta);
-    }
-
-    // Once every field and override is read: the checks see the values the objects will have.
-    void RunChecks()
-    {
-        var problems = new List<string>();
-        foreach (var (c, jp) in checks)
-        {
-            problems.Clear();
-            c.CheckTemplate(problems);
-            foreach (var p in problems) ctx.Error(jp, p);
-        }
     }
 
     void ApplyOverrides(GameObject nested, JsonElement set, string jp)
@@ -196,8 +184,14 @@ sealed class TemplateReader
             {
                 if (c is Transform) { ctx.Error(kp, "set position, rotation and scale without a selector"); continue; }
                 ReadComponentFields(c, p.Value, kp);
+                overridden.Add((c, kp));
             }
         }
+    }
+
+    void Check(Component c, string jp)
+    {
+        if (c is ITemplateCheck check) check.CheckTemplate(new AssetContext(ctx, jp));
     }
 
     object? Resolve(string reference, Type wanted, string jp)

@@ -142,7 +142,7 @@ public class SwitchMemoryTests
     }
 
     [Fact]
-    public void A_tap_on_a_collider_without_a_switch_is_ignored_and_a_switch_at_the_wrong_place_is_a_template_error()
+    public void A_tap_on_a_collider_without_a_switch_is_ignored()
     {
         using var s = new MinigameStage();
         var p = Panel(2);
@@ -153,10 +153,24 @@ public class SwitchMemoryTests
         s.Tap(wall.transform.position);
         Assert.Equal(-1, p.currentIndex);
         Assert.Equal(0, s.t.Runtime.Log.exceptionCount);
+    }
 
-        var problems = new List<string>();
-        p.buttons[1]!.index = 0;
-        p.CheckTemplate(problems);
-        Assert.Equal(new[] { "switch 1 ('Switch 1') has index 0; each switch's index is its place in the list" }, problems);
+    [Fact]
+    public void A_switch_out_of_its_place_or_a_panel_without_switches_is_an_error_of_its_template()
+    {
+        using var t = TestRuntime.Create(new Dictionary<string, string>
+        {
+            ["Panel"] = """
+                { "name": "Panel", "children": [
+                  { "name": "A", "components": [{ "type": "SwitchButtonController", "index": 0 }] },
+                  { "name": "B", "components": [{ "type": "SwitchButtonController", "index": 0 }] },
+                  { "name": "Memory", "components": [{ "type": "SwitchMemoryMinigame", "buttons": ["A:SwitchButtonController", "B:SwitchButtonController"] }] },
+                  { "name": "Empty", "components": [{ "type": "SwitchMemoryMinigame" }] } ] }
+                """,
+        });
+        var errors = TemplateValidator.ValidateAll(t.Runtime.Resources).Select(e => e.ToString()).ToArray();
+        Assert.Contains(errors, e => e.Contains("Panel.json") && e.Contains("switch 1 ('B') has index 0; each switch's index is its place in the list"));
+        Assert.Contains(errors, e => e.Contains("the panel has no switches"));
+        Assert.Equal(2, errors.Length);
     }
 }

@@ -43,13 +43,13 @@ public class SlidePuzzleMinigameController : Component, ITemplateCheck
     public int emptyLocation => board?.emptyLocation ?? 0;
     public SlideBoard? rules => board;
 
-    public void CheckTemplate(List<string> problems)
+    public void CheckTemplate(AssetContext context)
     {
-        if (size < 2) problems.Add($"size is {size}; a sliding puzzle needs at least 2 × 2 tiles");
+        if (size < 2) context.Error($"size is {size}; a sliding puzzle needs at least 2 × 2 tiles");
         if (!disableOnCreate) return;
         int needed = size * size;
-        if (paints.Count < needed) problems.Add($"a distributor board of {size} × {size} needs {needed} paints, it has {paints.Count}");
-        if (puzzles.Count < needed) problems.Add($"a distributor board of {size} × {size} needs {needed} puzzles, it has {puzzles.Count}");
+        if (paints.Count < needed) context.Error($"a distributor board of {size} × {size} needs {needed} paints, it has {paints.Count}");
+        if (puzzles.Count < needed) context.Error($"a distributor board of {size} × {size} needs {needed} puzzles, it has {puzzles.Count}");
     }
 
     /// <summary>Opens the puzzle, unless a distributor has ruled it out.</summary>

@@ -25,13 +25,13 @@ public class SwitchMemoryMinigame : MinigameController, ITemplateCheck
     /// <summary>True from the last right press on.</summary>
     [NonSerialized] public bool isWon;
 
-    public void CheckTemplate(List<string> problems)
+    public void CheckTemplate(AssetContext context)
     {
-        if (buttons.Length == 0) problems.Add("the panel has no switches");
+        if (buttons.Length == 0) context.Error("the panel has no switches");
         for (int p = 0; p < buttons.Length; p++)
         {
-            if (buttons[p] == null) problems.Add($"switch {p} is empty");
-            else if (buttons[p]!.index != p) problems.Add($"switch {p} ('{buttons[p]!.name}') has index {buttons[p]!.index}; each switch's index is its place in the list");
+            if (buttons[p] == null) context.Error($"switch {p} is empty");
+            else if (buttons[p]!.index != p) context.Error($"switch {p} ('{buttons[p]!.name}') has index {buttons[p]!.index}; each switch's index is its place in the list");
         }
     }
 
