@@ -49,6 +49,7 @@ public class CablesRunTests
         Assert.True(run.Until(() => run.WinShown, 2), "the win screen never opened");
         run.T.Step(120);
         Assert.Equal(1, wins);
+        Assert.Equal(3, run.T.Runtime.GetSystem<AudioSystem>().Played.Count(p => p.clip.EndsWith("Plug")));
         Assert.Empty(run.Problems);
     }
 }

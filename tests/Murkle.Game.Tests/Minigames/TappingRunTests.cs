@@ -21,6 +21,10 @@ public class TappingRunTests
         Assert.True(run.Until(() => !hard.isPlaying, hard.timeLimit + 0.1), "the tapping game never ended");
         Assert.Equal((1, 0), (wins, losses));
         Assert.True(hard.catMarker.anchoredPosition.X >= hard.maxDistance);
+        // Each tap pops, higher as the cat nears the star.
+        var pops = run.T.Runtime.GetSystem<AudioSystem>().Played.Where(p => p.clip.EndsWith("Tap")).ToArray();
+        Assert.True(pops.Length >= 5, $"{pops.Length} pops");
+        Assert.True(pops[^1].pitch > pops[0].pitch);
         Assert.True(run.Game.joystick.gameObject.activeSelf);
         Assert.False(run.Find<Transform>("Puddle").gameObject.activeSelf);
         Assert.True(run.Until(() => run.WinShown, 4), $"the win screen never opened; the ghost is at {run.Game.currentMainCharacter!.transform.position}");

@@ -31,6 +31,8 @@ public class SlidePuzzleMinigameController : Component, ITemplateCheck
     public int size = 2;
     public int layerMask = Physics.DefaultRaycastLayers;
     public EventList OnSuccess = new();
+    /// <summary>Optional: plays as a tapped tile slides.</summary>
+    public AudioSource? slideSound;
 
     [NonSerialized] public List<Transform> pieces = new();
     [NonSerialized] public bool shuffling;
@@ -185,6 +187,7 @@ public class SlidePuzzleMinigameController : Component, ITemplateCheck
         int gap = board.emptyLocation;
         if (!board.TryMove(k)) return;
         (pieces[k], pieces[gap]) = (pieces[gap], pieces[k]);
+        if (slideSound?.clip != null) slideSound.PlayOneShot(slideSound.clip);
         pieces[gap].TweenLocalPosition(SlotPosition(gap), SlideSeconds);
         pieces[k].localPosition = SlotPosition(k);
     }

@@ -21,6 +21,9 @@ public class SwitchButtonController : Component
     /// <summary>The cap's local z pushed in and let out.</summary>
     public float pressedZ = 0.0006f;
     public float releasedZ = 0.001175577f;
+    /// <summary>Optional: plays on a right press and on a wrong one.</summary>
+    public AudioSource? pressSound;
+    public AudioSource? wrongSound;
 
     public const float TravelSeconds = 0.2f;
     public const float WrongFlashSeconds = 0.35f;
@@ -28,6 +31,7 @@ public class SwitchButtonController : Component
     public void OnPress()
     {
         StopAllCoroutines();
+        Play(pressSound);
         presserTransform?.TweenLocalPositionZ(pressedZ, TravelSeconds);
         SetLights(lightOnMaterial);
     }
@@ -43,6 +47,7 @@ public class SwitchButtonController : Component
     public void FlashWrong()
     {
         StopAllCoroutines();
+        Play(wrongSound);
         if (presserTransform != null)
         {
             presserTransform.KillTweens();
@@ -62,6 +67,11 @@ public class SwitchButtonController : Component
     }
 
     public void SwitchWinMaterial(bool switchMat) => SetLights(switchMat ? lightWinMaterial : lightOnMaterial);
+
+    static void Play(AudioSource? sound)
+    {
+        if (sound?.clip != null) sound.PlayOneShot(sound.clip);
+    }
 
     void SetLights(Material? material)
     {

@@ -26,6 +26,8 @@ public class TapToScapeMinigame : Component
     public Image? timerFill;
     /// <summary>Optional: the whole seconds left.</summary>
     public Text? timerText;
+    /// <summary>Optional: plays every tap, higher as the marker nears the end.</summary>
+    public AudioSource? tapSound;
     /// <summary>Colour the timer turns in its last second.</summary>
     public Color timerWarningColor = new(1f, 0.32f, 0.32f);
 
@@ -82,6 +84,7 @@ public class TapToScapeMinigame : Component
         {
             x += onPressIncrement;
             Punch();
+            PlayTap(x);
         }
         SetProgress(x);
         if (Progress >= maxDistance)
@@ -128,6 +131,13 @@ public class TapToScapeMinigame : Component
         catMarker.KillTweens();
         catMarker.transform.localScale = Vector3.One;
         catMarker.TweenScale(1.22f, 0.06f).WithLoops(2, LoopType.Yoyo);
+    }
+
+    void PlayTap(float x)
+    {
+        if (tapSound?.clip == null) return;
+        tapSound.pitch = 0.85f + 0.6f * Math.Clamp(maxDistance > 0f ? x / maxDistance : 1f, 0f, 1f);
+        tapSound.PlayOneShot(tapSound.clip);
     }
 
     void ShowTimer()

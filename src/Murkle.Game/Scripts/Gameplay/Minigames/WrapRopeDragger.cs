@@ -23,6 +23,8 @@ public class WrapRopeDragger : Component
     public bool isEnabled = true;
     /// <summary>The board point under the finger, where the body goes in the next physics step.</summary>
     public Vector3 desiredPosition;
+    /// <summary>Optional: plays as the end goes into its socket.</summary>
+    public AudioSource? plugSound;
 
     protected override void Awake()
     {
@@ -69,6 +71,7 @@ public class WrapRopeDragger : Component
             return;
         }
         isEnabled = false;
+        if (plugSound?.clip != null) plugSound.PlayOneShot(plugSound.clip);
         transform.TweenPosition(trans.position, 0.5f);
         transform.TweenRotation(trans.rotation, 0.4f);
     }
