@@ -32,7 +32,8 @@ public class KeyValueStoreTests : IDisposable
         a.SetInt("Level", 1);
         a.Save();
         a.SetInt("Level", 2);
-        a.beforeCommit = () => throw new IOException("power cut");
+        // The new file cannot be written: its temporary file's name is taken by a folder.
+        Directory.CreateDirectory(Path.Combine(dir, KeyValueStore.FileName + ".tmp"));
         using (var rt = TestRuntime.Create()) a.Save(); // the failure is logged, not thrown
         Assert.True(a.IsDirty);
         Assert.Equal(1, new KeyValueStore(dir).GetInt("Level"));

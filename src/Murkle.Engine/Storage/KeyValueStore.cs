@@ -21,7 +21,6 @@ public sealed class KeyValueStore
     readonly string path;
     bool dirty;
     double dirtySince;
-    internal Action? beforeCommit;   // tests interrupt a write here
 
     public string FilePath => path;
     public bool IsDirty => dirty;
@@ -110,7 +109,7 @@ public sealed class KeyValueStore
         if (!dirty) return;
         try
         {
-            AtomicFile.WriteAllText(path, Serialize(), beforeCommit);
+            AtomicFile.WriteAllText(path, Serialize());
             dirty = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
