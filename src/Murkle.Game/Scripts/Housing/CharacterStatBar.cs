@@ -52,9 +52,12 @@ public class CharacterStatBar : Component
             selfSlider.maxValue = maxValue;
         }
         var stored = PlayerPrefs.GetString(timeKey, "");
-        if (stored.Length > 0 && !TryParseTime(stored, out _))
-            Debug.LogWarning($"The {type} bar's stored time '{stored}' is not a time; the bar starts empty");
-        currentValue = ValueAfterTimeAway(PlayerPrefs.GetInt(valueKey, 0), stored, Application.utcNow, maxValue);
+        int storedValue = PlayerPrefs.GetInt(valueKey, 0);
+        var now = Application.utcNow;
+        currentValue = ValueAfterTimeAway(storedValue, stored, now, maxValue);
+        if (stored.Length > 0 && TryParseTime(stored, out var then))
+            Debug.Log(string.Create(CultureInfo.InvariantCulture, $"The {type} bar is at {currentValue} of {maxValue}: {storedValue} when it was stored {(now - then).TotalSeconds:0.#} s ago"));
+        else if (stored.Length > 0) Debug.LogWarning($"The {type} bar's stored time '{stored}' is not a time; the bar starts empty");
         tempValue = currentValue;
         gainedSincePayout = 0;
         loaded = true;

@@ -56,6 +56,10 @@ public class HousingUIManager : Component
     public AudioClip? refusedClip;
     /// <summary>The music of the house, in place of the services' music while the player is here.</summary>
     public AudioClip? houseMusic;
+    /// <summary>Sparkles where a piece is placed (a template that removes itself).</summary>
+    public GameObject? placeEffect;
+    /// <summary>Seconds the close-up stays on a piece just placed, to watch it land, before the view pulls back.</summary>
+    public float placedLingerSeconds = 0.9f;
 
     Color priceColor = Color.white;
     bool decorating;
@@ -278,23 +282,40 @@ public class HousingUIManager : Component
         if (placed != null) placed.isActive = false;
         e.isActive = true;
         slot.SetNewActiveElement(e.elementID);
-        CloseBuyingPanel();
+        ClosePanel(placedLingerSeconds);
         e.Pop();
         FXManager.get.MakeEffect(Effect.SmokePuffDust, e.transform.position);
+        if (placeEffect != null) Instantiate(placeEffect, e.transform.position + new Vector3(0f, 0.5f, 0f), Quaternion.Identity);
         Play(placeClip);
     }
 
     /// <summary>Closes the panel: what was browsed but not placed disappears, and the slot shows its placed alternative.</summary>
-    public void CloseBuyingPanel()
+    public void CloseBuyingPanel() => ClosePanel(0f);
+
+    void ClosePanel(float linger)
     {
         var slot = inspectingBuilder;
         if (slot == null) return;
         inspectingBuilder = null;
         inspectingElement = null;
         ShowPanel(false);
-        Show(playModeButton, decorating);
         slot.ResetToActiveElement();
         slot.OnCloseItem.Invoke();
+        if (linger > 0f && isActiveAndEnabled) StartCoroutine(PullBackAfter(linger));
+        else PullBack();
+    }
+
+    System.Collections.IEnumerator PullBackAfter(float seconds)
+    {
+        yield return new WaitForSeconds(seconds);
+        // The view may have changed meanwhile (back to play, another slot opened).
+        if (inspectingBuilder == null) PullBack();
+    }
+
+    /// <summary>Back from the close-up to the decoration view on the tab it was on.</summary>
+    void PullBack()
+    {
+        Show(playModeButton, decorating);
         if (houseView != null)
         {
             houseView.EnableSelectionCamera(false, null);
