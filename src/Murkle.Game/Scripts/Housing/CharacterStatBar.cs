@@ -129,7 +129,7 @@ public class CharacterStatBar : Component
         var icon = Instantiate(iconPrefab, parent);
         icon.gameObject.SetActive(true);
         icon.transform.localRotation = Quaternion.Identity;
-        icon.position = ScreenPoint(position, isScreenPosition);
+        icon.position = CurrencyManager.ScreenPoint(position, isScreenPosition);
         var scale = icon.transform.localScale * Random.Range(0.9f, 1.1f);
         icon.transform.localScale = Vector3.Zero;
         icon.TweenScale(scale, 0.15f);
@@ -137,15 +137,6 @@ public class CharacterStatBar : Component
         var offset = new Vector2(Random.Range(-150f, 150f), Random.Range(-150f, 150f));
         icon.TweenAnchoredPosition(offset, 0.3f).AsRelative().WithEase(Ease.OutSine).WhenComplete(() => FlyIn(icon));
         return tempValue >= maxValue;
-    }
-
-    static Vector2 ScreenPoint(Vector3 position, bool isScreenPosition)
-    {
-        if (isScreenPosition) return new Vector2(position.X, position.Y);
-        var cam = Camera.main;
-        if (cam == null) return new Vector2(Screen.width * 0.5f, Screen.height * 0.5f);
-        var p = cam.WorldToScreenPoint(position);
-        return new Vector2(p.X, p.Y);
     }
 
     void FlyIn(RectTransform icon)

@@ -70,16 +70,26 @@ public class StatIncreaser : Component
             return;
         }
         if (bar.IsAtMax() || isIncreasing) return;
-        if (ghost == null || ghost.isPossessing) return;
+        if (ghost == null || ghost.isPossessing || OtherPieceInUse()) return;
         isIncreasing = true;
         waitingForLastPoint = false;
         tickTracker = 0f;
+        ghost.animator?.SetBool("IsRunning", false);
         if (animationTriggerName.Length > 0) ghost.animator?.SetTrigger(animationTriggerName);
         GameManager.get.EnableJoystick(false);
         ghost.movement?.DisableMovement(true);
         ghost.jumpSensor?.StopJump();
         if (useEffect != null) useEffect.SetActive(true);
         Seat();
+    }
+
+    // The cat uses one piece at a time: hopping onto one may brush past another's spot.
+    bool OtherPieceInUse()
+    {
+        if (houseManager == null) return false;
+        foreach (var piece in houseManager.GetComponentsInChildren<StatIncreaser>())
+            if (piece.isIncreasing) return true;
+        return false;
     }
 
     void Seat()

@@ -220,7 +220,10 @@ public class HousingUIManager : Component
         if (elementCountLabel != null)
         {
             int i = slot.elementList.IndexOf(e) + 1;
-            elementCountLabel.text = string.Create(CultureInfo.InvariantCulture, $"{i} / {slot.elementList.Count}");
+            int missing = owned || freeItemsMode ? 0 : e.price - CurrencyManager.get.currentMoney;
+            elementCountLabel.text = missing > 0
+                ? string.Create(CultureInfo.InvariantCulture, $"{i} / {slot.elementList.Count}  ·  <color=#FF7A59>{missing} more coins</color>")
+                : string.Create(CultureInfo.InvariantCulture, $"{i} / {slot.elementList.Count}");
         }
     }
 
@@ -251,7 +254,7 @@ public class HousingUIManager : Component
         SetupInspectingElement();
     }
 
-    /// <summary>Buys the alternative looked at, when the balance allows, and places it.</summary>
+    /// <summary>Buys the alternative looked at, when the balance allows, and places it (the greyed button never calls it short of coins; event lists may).</summary>
     public void TryBuyElement()
     {
         var e = inspectingElement;
