@@ -9,11 +9,13 @@ var benches = new Dictionary<string, Action>
     ["animation"] = AnimationBench.Run,
     ["ui"] = UIBench.Run,
     ["physics"] = PhysicsBench.Run,
+    ["helpers"] = HelperBench.Run,
     ["render"] = RenderBench.Run,
     ["shadows"] = ShadowBench.Run,
     ["icons"] = IconBench.Run,
     ["ghost"] = GhostBench.Run,
     ["game"] = GameBench.Run,
+    ["cables"] = CablesBench.Run,
 };
 // One level in a window, run by the levels bench in a process of its own.
 if (args.Length > 0 && args[0] == "level-run") return LevelBench.RunOne(args[1..]);
