@@ -153,6 +153,7 @@ public sealed class RaylibBackend : IBackend, IRenderDevice
         Rlgl.Viewport(px.x, px.y, px.width, px.height);
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(Matrix4x4.CreateOrthographicOffCenter(0, area.width, area.height, 0, 0, 1)));
         ScreenRenderer.Draw(e);
+        if (e.Stats.overlayVisible) StatsOverlay.Draw(e.Stats);
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(0, 0, fbw, fbh);
         Rlgl.SetMatrixProjection(screenProjection);

@@ -162,6 +162,7 @@ public sealed class Runtime : IDisposable
         screenHeight = backend.Height;
 
         Input.BeginFrame(backend, time.unscaledDeltaTime);
+        if (options.development && Input.GetKeyDown(KeyCode.F3)) Stats.overlayVisible = !Stats.overlayVisible;
         for (int i = 0; i < systems.Count; i++) systems[i].OnFrameStart();
         Lifecycle.RunPendingStarts();
 
@@ -199,6 +200,7 @@ public sealed class Runtime : IDisposable
         Stats.drawMs = System.Diagnostics.Stopwatch.GetElapsedTime(drawStart, drawEnd).TotalMilliseconds;
         Stats.frameMs = System.Diagnostics.Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds;
         Stats.allocatedBytes = GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart;
+        Stats.Accumulate(frameStart);
 
         if (quitRequested || backend.CloseRequested) Quit();
     }
