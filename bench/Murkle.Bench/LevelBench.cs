@@ -42,7 +42,7 @@ static class LevelBench
         int repeats = args.Length > 0 && int.TryParse(args[0], out int r) ? r : 3;
         var only = args.Skip(1).ToHashSet();
         Console.WriteLine($"{Environment.ProcessorCount} cores, load average {LoadAverage()}; {repeats} runs of each, medians");
-        Console.WriteLine("| level | fps capped | fps uncapped | frame ms median / p95 / max (capped) | uncapped update / draw ms | draw calls | triangles | renderers drawn | B per frame (median, mean) | CPU ms per frame (all threads, uncapped) |");
+        Console.WriteLine("| level | fps capped | fps uncapped | frame ms median / p95 / max (capped) | uncapped update / draw ms | draw calls | triangles | renderers drawn | B per frame (median, mean; frames allocating) | CPU ms per frame (all threads, uncapped) |");
         Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|");
         foreach (var level in Levels)
         {
@@ -59,7 +59,7 @@ static class LevelBench
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"| {level.name} | {M(capped, x => x.fps):0.0} | {M(uncapped, x => x.fps):0.0} | {M(capped, x => x.frameMedian):0.0} / {M(capped, x => x.frameP95):0.0} / {M(capped, x => x.frameMax):0.0} | " +
                 $"{M(uncapped, x => x.updateMedian):0.00} / {M(uncapped, x => x.drawMedian):0.00} | {M(uncapped, x => x.drawCalls):0} | {M(uncapped, x => x.triangles) / 1000:0} k | " +
-                $"{M(uncapped, x => x.renderers):0} | {M(uncapped, x => x.bytesMedian):0}, {M(uncapped, x => x.bytesMean):0} | {M(uncapped, x => x.cpuMsPerFrame):0.0} |"));
+                $"{M(uncapped, x => x.renderers):0} | {M(uncapped, x => x.bytesMedian):0}, {M(uncapped, x => x.bytesMean):0}; {M(uncapped, x => x.framesAllocating):0} of {M(uncapped, x => x.frames):0} | {M(uncapped, x => x.cpuMsPerFrame):0.0} |"));
         }
         Console.WriteLine($"load average after: {LoadAverage()}");
     }
@@ -84,6 +84,8 @@ static class LevelBench
         public double bytesMedian { get; set; }
         public double bytesMean { get; set; }
         public double cpuMsPerFrame { get; set; }
+        /// <summary>Frames that allocated anything at all (events: a sound's first play, coins bursting, a prop breaking).</summary>
+        public int framesAllocating { get; set; }
         public int frames { get; set; }
         public int errors { get; set; }
     }
@@ -159,7 +161,7 @@ static class LevelBench
             if (Environment.GetEnvironmentVariable("MURKLE_BATCHES") == "1")
             {
                 var rs = RenderSystem.Of(rt);
-                Console.Error.WriteLine($"batches {rs.batcher.batches.Count}, members {rs.batcher.memberCount}");
+                Console.Error.WriteLine($"batches {rs.batcher.batches.Count}, members {rs.batcher.memberCount}, merged {rs.batcher.rebuildCount} times");
                 foreach (var r in rs.renderers)
                     if (!r.isStaticBatched) Console.Error.WriteLine($"drawn apart: {r.transform.GetPath()} ({string.Join(", ", r.GetComponents<Component>().Select(c => c.GetType().Name))})");
             }
@@ -176,6 +178,10 @@ static class LevelBench
             result.triangles = Median(tris);
             result.renderers = Median(drawn);
             result.bytesMedian = Median(bytes);
+            result.framesAllocating = bytes.Count(b => b > 0);
+            if (Environment.GetEnvironmentVariable("MURKLE_ALLOCATIONS") == "1")
+                foreach (var (b, i) in bytes.Select((b, i) => (b, i)).OrderByDescending(x => x.b).Take(12))
+                    Console.Error.WriteLine($"frame {i + WarmupFrames} of play: {b} B");
             result.errors = rt.Log.errorCount + rt.Log.exceptionCount;
         }
         try { Directory.Delete(dir, true); } catch (IOException) { }

@@ -121,12 +121,15 @@ public sealed partial class Mesh : Asset
     /// The detail level for a box seen from <paramref name="eye"/>: 1 under about 120 pixels across, 2 under 50
     /// (from its half-size on screen, rounded).
     /// </summary>
-    public static int LodLevelFor(Bounds b, Vector3 eye, Matrix4x4 projection, int pixelHeight)
+    public static int LodLevelFor(Bounds b, Vector3 eye, Matrix4x4 projection, int pixelHeight) =>
+        LodLevelFor(b.extents.Length(), Vector3.Distance(b.center, eye), projection, pixelHeight);
+
+    /// <summary>The detail level for something of <paramref name="radius"/> seen from <paramref name="distance"/> away.</summary>
+    public static int LodLevelFor(float radius, float distance, Matrix4x4 projection, int pixelHeight)
     {
-        float radius = b.extents.Length();
         float scale = projection.M22 * pixelHeight * 0.5f;
         float pixels = projection.M44 == 1f ? radius * scale   // orthographic
-            : radius / MathF.Max(0.05f, Vector3.Distance(b.center, eye)) * scale;
+            : radius / MathF.Max(0.05f, distance) * scale;
         return pixels < 25f ? 2 : pixels < 60f ? 1 : 0;
     }
 

@@ -8,8 +8,13 @@ public sealed class StaticBatch
 {
     public readonly Material material;
     public readonly int layer;
-    /// <summary>The members' triangles in world space (at most 65,535 vertices).</summary>
-    public readonly Mesh mesh = new() { name = "Static batch" };
+    /// <summary>The members' triangles in world space (at most 65,535 vertices), at the detail chosen for this frame.</summary>
+    public Mesh mesh => lods[lod]!;
+    internal readonly Mesh?[] lods = new Mesh?[Mesh.LodLevels];
+    /// <summary>The level of detail drawn this frame.</summary>
+    public int lod { get; internal set; }
+    /// <summary>Half the size of its biggest member, which decides the level of detail.</summary>
+    internal float radius;
     public Bounds bounds { get; internal set; }
     /// <summary>Member slots merged into it.</summary>
     public int memberCount { get; internal set; }

@@ -10,9 +10,9 @@ namespace Murkle.Engine;
 /// marked <see cref="SeparateRenderersAttribute"/> on it or above it, only colliders beside its mesh, no
 /// material or mesh of its own, nothing see-through. A member that moves, changes mesh or material, or is
 /// switched off leaves at once and its batch is rebuilt before the frame is drawn; one that moved or
-/// changed is never merged again. Members keep at least the detail their own view would give them: the
-/// merge uses each member's level of detail as the main camera sees it, and a batch is rebuilt finer when
-/// the camera comes closer.
+/// changed is never merged again. A batch holds its members at each level of detail and is drawn at the
+/// level its biggest member would get at the batch's point nearest the camera, so it is never coarser than
+/// its members drawn on their own, and the camera's moves never merge it again.
 /// </summary>
 public sealed class StaticBatcher
 {
@@ -33,11 +33,11 @@ public sealed class StaticBatcher
         public Matrix4x4 world;
         public int layer;
         public Bounds bounds;
-        public int lod;
         public readonly List<Group> groups = new(1);
     }
 
-    readonly record struct GroupKey(Material material, int layer, int x, int z);
+    /// <summary>Members are grouped by material, layer, cell and size (so one detail level suits a whole batch).</summary>
+    readonly record struct GroupKey(Material material, int layer, int x, int z, int size);
 
     sealed class Group
     {
@@ -61,6 +61,7 @@ public sealed class StaticBatcher
     readonly List<StaticBatch> batchList = new();
     readonly List<MeshRenderer> leaving = new();
     readonly List<Group> rebuilding = new();
+
     static readonly Dictionary<Type, bool> separateTypes = new();
 
     /// <summary>Whether scenery is merged (on in a window; off headless, where nothing is drawn).</summary>
@@ -68,6 +69,8 @@ public sealed class StaticBatcher
 
     public IReadOnlyList<StaticBatch> batches => batchList;
     public int memberCount => members.Count;
+    /// <summary>Batches merged since the start (a measure of churn).</summary>
+    public int rebuildCount { get; private set; }
 
     internal void OnRendererEnabled(Renderer r)
     {
@@ -88,7 +91,6 @@ public sealed class StaticBatcher
     {
         if (!enabled && members.Count == 0) return;
         var eye = camera != null ? camera.transform.position : Vector3.Zero;
-        var projection = camera?.Projection(pixelWidth / (float)Math.Max(1, pixelHeight)) ?? Matrix4x4.Identity;
 
         foreach (var (r, m) in members)
             if (Changed(m)) leaving.Add(r);
@@ -103,18 +105,8 @@ public sealed class StaticBatcher
             var r = w.renderer;
             if (!r.isActiveAndEnabled || r.isStaticBatched) continue;
             if (r.transform.localToWorldMatrix != w.world) { r.neverBatched = true; continue; }
-            if (!Eligible(r, out var filter)) continue;
-            Join(r, filter, camera != null ? Mesh.LodLevelFor(r.bounds, eye, projection, pixelHeight) : 0);
+            if (Eligible(r, out var filter)) Join(r, filter);
         }
-
-        if (camera != null)
-            foreach (var (_, m) in members)
-            {
-                int want = Mesh.LodLevelFor(m.bounds, eye, projection, pixelHeight);
-                if (want >= m.lod) continue;
-                m.lod = want;
-                foreach (var g in m.groups) g.dirty = true;
-            }
 
         // A shared material faded out: its members must be sorted with the see-through ones now.
         foreach (var (_, g) in groups)
@@ -126,6 +118,14 @@ public sealed class StaticBatcher
             if (g.dirty) rebuilding.Add(g);
         foreach (var g in rebuilding) Rebuild(g, eye);
         rebuilding.Clear();
+
+        // Each batch is drawn at the detail its biggest member would get at the batch's nearest point.
+        if (camera != null)
+        {
+            var projection = camera.Projection(pixelWidth / (float)Math.Max(1, pixelHeight));
+            foreach (var b in batchList)
+                b.lod = Mesh.LodLevelFor(b.radius, Vector3.Distance(b.bounds.ClosestPoint(eye), eye), projection, pixelHeight);
+        }
     }
 
     static bool Changed(Member m)
@@ -168,20 +168,21 @@ public sealed class StaticBatcher
         return separate;
     }
 
-    void Join(MeshRenderer r, MeshFilter filter, int lod)
+    void Join(MeshRenderer r, MeshFilter filter)
     {
         var m = new Member
         {
             renderer = r, filter = filter, mesh = filter.sharedMesh!, materialsArray = r.sharedMaterials,
             materials = (Material?[])r.sharedMaterials.Clone(), world = r.transform.localToWorldMatrix,
-            layer = r.gameObject.layer, bounds = r.bounds, lod = lod,
+            layer = r.gameObject.layer, bounds = r.bounds,
         };
         m.meshVersion = m.mesh.version;
         var c = m.bounds.center;
         int x = (int)MathF.Floor(c.X / CellSize), z = (int)MathF.Floor(c.Z / CellSize);
+        int size = (int)MathF.Floor(MathF.Log2(MathF.Max(m.bounds.extents.Length(), 0.01f)));
         for (int s = 0; s < m.materials.Length; s++)
         {
-            var key = new GroupKey(m.materials[s]!, m.layer, x, z);
+            var key = new GroupKey(m.materials[s]!, m.layer, x, z, size);
             if (!groups.TryGetValue(key, out var g)) groups[key] = g = new Group { key = key };
             g.slots.Add((m, s));
             g.dirty = true;
@@ -207,6 +208,7 @@ public sealed class StaticBatcher
     void Rebuild(Group g, Vector3 eye)
     {
         g.dirty = false;
+        rebuildCount++;
         foreach (var b in g.batches) batchList.Remove(b);
         if (g.slots.Count == 0)
         {
@@ -231,14 +233,37 @@ public sealed class StaticBatcher
         g.batches.RemoveRange(chunk, g.batches.Count - chunk);
     }
 
-    static Mesh Source((Member member, int slot) s) => s.member.mesh.GetLod(s.member.lod);
+    static Mesh Source((Member member, int slot) s, int lod = 0) => s.member.mesh.GetLod(lod);
 
     static void Merge(StaticBatch batch, List<(Member member, int slot)> slots, int from, int to)
+    {
+        bool coarser = false;
+        float radius = 0f;
+        for (int i = from; i < to; i++)
+        {
+            coarser |= Source(slots[i], 1) != Source(slots[i]);
+            radius = MathF.Max(radius, slots[i].member.bounds.extents.Length());
+        }
+        batch.radius = radius;
+        batch.memberCount = to - from;
+        // The same members at each level of detail, chosen from frame to frame; scenery without coarser
+        // shapes shares one mesh.
+        for (int lod = 0; lod < Mesh.LodLevels; lod++)
+        {
+            if (lod > 0 && !coarser) { batch.lods[lod] = batch.lods[0]; continue; }
+            var mesh = batch.lods[lod] == null || (lod > 0 && ReferenceEquals(batch.lods[lod], batch.lods[0])) ? new Mesh { name = "Static batch" } : batch.lods[lod]!;
+            var box = MergeInto(mesh, slots, from, to, lod);
+            batch.lods[lod] = mesh;
+            if (lod == 0) batch.bounds = box;
+        }
+    }
+
+    static Bounds MergeInto(Mesh m, List<(Member member, int slot)> slots, int from, int to, int lod)
     {
         int vertexCount = 0, indexCount = 0;
         for (int i = from; i < to; i++)
         {
-            var mesh = Source(slots[i]);
+            var mesh = Source(slots[i], lod);
             vertexCount += mesh.vertexCount;
             indexCount += mesh.GetSubMeshRange(Math.Min(slots[i].slot, mesh.subMeshCount - 1)).count;
         }
@@ -253,7 +278,7 @@ public sealed class StaticBatcher
         for (int i = from; i < to; i++)
         {
             var (member, slot) = slots[i];
-            var mesh = Source(slots[i]);
+            var mesh = Source(slots[i], lod);
             var world = member.world;
             Matrix4x4.Invert(world, out var inverse);
             var normalMatrix = Matrix4x4.Transpose(inverse);
@@ -275,15 +300,13 @@ public sealed class StaticBatcher
             vo += count;
             io += length;
         }
-        var m = batch.mesh;
         m.vertices = v;
         m.normals = n;
         m.uv = uv;
         m.colors = colors;
         m.triangles = tris;
         m.subMeshStarts = Array.Empty<int>();
-        batch.bounds = new Bounds((min + max) * 0.5f, max - min);
-        batch.memberCount = to - from;
+        return new Bounds((min + max) * 0.5f, max - min);
     }
 
     /// <summary>Everything leaves (the scene is going): nothing is rebuilt.</summary>

@@ -138,6 +138,31 @@ public class StaticBatchTests : IDisposable
         Assert.Empty(rs.batcher.batches);
     }
 
+    [Fact]
+    public void A_batch_is_drawn_at_the_detail_its_members_would_get_on_their_own_or_finer()
+    {
+        var cam = new GameObject("Main Camera") { tag = "MainCamera" }.AddComponent<Camera>();
+        var ball = Mesh.Create(PrimitiveType.Sphere);
+        var pieces = Enumerable.Range(0, 6).Select(i =>
+        {
+            var r = Piece("Ball " + i, new Vector3(i * 0.5f, 0, 0));
+            r.GetComponent<MeshFilter>()!.sharedMesh = ball;
+            return r;
+        }).ToList();
+        var projection = cam.Projection(t.Runtime.Backend.Width / (float)t.Runtime.Backend.Height);
+        foreach (var distance in new[] { 1f, 6f, 14f, 40f })
+        {
+            cam.transform.position = new Vector3(1f, 0.5f, -distance);
+            Settle();
+            var batch = rs.batcher.batches.Single();
+            Assert.Equal(6, batch.memberCount);
+            int finest = pieces.Min(r => Mesh.LodLevelFor(r.bounds, cam.transform.position, projection, t.Runtime.Backend.Height));
+            Assert.True(batch.lod <= finest, $"at {distance} m the batch is drawn at level {batch.lod}, a member alone at {finest}");
+            Assert.Equal(6 * ball.GetLod(batch.lod).vertexCount, batch.mesh.vertexCount);
+        }
+        Assert.Equal(1, rs.batcher.rebuildCount);   // the camera's moves never merge it again
+    }
+
     [SeparateRenderers]
     sealed class Swapper : Component { }
 }
