@@ -98,6 +98,20 @@ sealed class Hub : IDisposable
         Step(2);
     }
 
+    /// <summary>The window is minimised (true) or restored (false); one frame runs.</summary>
+    public void Minimise(bool minimised = true)
+    {
+        ((HeadlessBackend)Runtime.Backend).Minimized = minimised;
+        Step();
+    }
+
+    /// <summary>The documents waiting in the analytics outbox.</summary>
+    public string[] Outbox()
+    {
+        var dir = Path.Combine(DataDir, SessionOutbox.FolderName);
+        return Directory.Exists(dir) ? Directory.GetFiles(dir, "*.json") : Array.Empty<string>();
+    }
+
     public void PressKey(KeyCode key)
     {
         current.InputDevice.Press(key);
