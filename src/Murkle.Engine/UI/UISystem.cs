@@ -402,11 +402,11 @@ public sealed class UISystem : EngineSystem
         w.WriteStartArray();
         foreach (var d in drawList)
         {
-            if (d.kind != UIDrawKind.Graphic || d.graphic is not Text t || string.IsNullOrEmpty(t.text) || d.color.a <= 0.004f) continue;
+            if (d.kind != UIDrawKind.Graphic || d.graphic is not Text t || string.IsNullOrEmpty(t.shownText) || d.color.a <= 0.004f) continue;
             if (!OnScreen(d)) continue;
             w.WriteStartObject();
             w.WriteString("path", t.transform.GetPath());
-            w.WriteString("text", t.text);
+            w.WriteString("text", t.shownText);
             w.WriteEndObject();
         }
         w.WriteEndArray();
@@ -426,7 +426,7 @@ public sealed class UISystem : EngineSystem
             w.WriteStartObject();
             w.WriteString("path", b.transform.GetPath());
             var label = b.GetComponentInChildren<Text>();
-            if (label != null) w.WriteString("label", label.text);
+            if (label != null) w.WriteString("label", label.shownText);
             w.WriteStartArray("center");
             w.WriteNumberValue(Math.Round(r.center.X, 1));
             w.WriteNumberValue(Math.Round(r.center.Y, 1));

@@ -1,8 +1,9 @@
 namespace Hubkit;
 
 /// <summary>
-/// The services' languages (Resources/Localization), the current one (kept in the player data), the
-/// texts by key and each language's flag.
+/// The languages (Resources/Localization), the current one (kept in the player data), the services' texts
+/// by key and each language's flag. The current language's table also translates every text of the game
+/// (<see cref="Localization"/>): its entries keyed by an English text give that text's translation.
 /// </summary>
 [ExecutionPriority(-14)]
 public class I18nManager : BaseManager
@@ -39,6 +40,7 @@ public class I18nManager : BaseManager
             found = Math.Max(0, IndexOf(DefaultLanguage));
         }
         current = found;
+        Localization.SetTranslations(languages[current].table);
     }
 
     int IndexOf(string code) => Array.FindIndex(languages, l => string.Equals(l.code, code, StringComparison.OrdinalIgnoreCase));
@@ -58,6 +60,7 @@ public class I18nManager : BaseManager
         if (i < 0) return false;
         bool changed = i != current;
         current = i;
+        Localization.SetTranslations(languages[i].table);
         OwnRoot()?.dataManager?.SetLanguage(languages[i].code);
         if (changed) onLanguageChanged.Invoke(languages[i].code);
         return true;
