@@ -164,6 +164,13 @@ public class AdsManager : BaseManager
         if (!Application.OpenURL(url)) Debug.LogError($"[Hubkit][Ads] the privacy policy page {url} could not be opened");
     }
 
+    /// <summary>The mediation service's diagnostic screen (the settings panel opens it in test builds).</summary>
+    public void ShowMediationDebugger()
+    {
+        if (sdk != null) sdk.ShowMediationDebugger();
+        else Debug.LogWarning("[Hubkit][Ads] ads are off: there is no mediation debugger to show");
+    }
+
     // ---- Loading -----------------------------------------------------------------------
 
     void LoadRewardedAd()
