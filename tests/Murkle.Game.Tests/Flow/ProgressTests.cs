@@ -48,7 +48,7 @@ public class ProgressTests
         run.StepThroughReload();
         Assert.Equal(1, run.Game.currentPrefabIndex);
         Assert.Contains("Level template: Levels/Level_002", run.Log);
-        Assert.Equal("Level 3", run.Menu.levelLabel!.text);
+        Assert.Equal("Level 3", run.Menu.levelLabel!.shownText);
     }
 
     [Theory]
