@@ -87,6 +87,20 @@ public class SessionRecordTests
     }
 
     [Fact]
+    public void The_session_tells_whether_the_consent_flow_was_shown_and_how_it_ended()
+    {
+        using var collector = new LoopbackCollector();
+        using var hub = Hub.Launch(c => { c["serverUrl"] = collector.baseUrl; Hub.FastAds(c); c["consentGeography"] = "Gdpr"; });
+        hub.Step();
+        hub.Ads.DisplayGDPR();
+        Assert.Equal(1, hub.Ads.consentFlowStatus);
+        hub.Root.gdprManager!.SubmitConsent(personalisedAds: false, analytics: true);
+        var s = Sent(hub, collector).GetProperty("session");
+        Assert.True(s.GetProperty("is_consent_flow_shown").GetBoolean());
+        Assert.Equal(2, s.GetProperty("consent_flow_status").GetInt32());
+    }
+
+    [Fact]
     public void A_number_that_is_not_finite_is_sent_as_zero()
     {
         using var collector = new LoopbackCollector();

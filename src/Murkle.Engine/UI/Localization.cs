@@ -9,32 +9,25 @@ namespace Murkle.Engine;
 /// </summary>
 public static class Localization
 {
-    sealed class State
-    {
-        public IReadOnlyDictionary<string, string>? table;
-        public int version;
-    }
-
-    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Runtime, State> States = new();
-
-    static State? Current => Runtime.CurrentOrNull is { } rt ? States.GetValue(rt, static _ => new State()) : null;
+    // Kept by the screen interface of the running engine: every text asks every frame.
+    static UISystem? Current => Runtime.CurrentOrNull?.GetSystem<UISystem>();
 
     /// <summary>Changes whenever the table does, so texts know to show themselves again.</summary>
-    public static int version => Current?.version ?? 0;
+    public static int version => Current?.translationVersion ?? 0;
 
     /// <summary>Shows every text through <paramref name="table"/> (English text → shown text) from now on; null shows them as written.</summary>
     public static void SetTranslations(IReadOnlyDictionary<string, string>? table)
     {
         var s = Current;
         if (s == null) return;
-        s.table = table;
-        s.version++;
+        s.translations = table;
+        s.translationVersion++;
     }
 
     /// <summary>The text in the player's language, or <paramref name="source"/> itself when there is no entry.</summary>
     public static string Translate(string source)
     {
-        var table = Current?.table;
+        var table = Current?.translations;
         return table != null && source.Length > 0 && table.TryGetValue(source, out var shown) ? shown : source;
     }
 

@@ -36,6 +36,10 @@ public sealed class UISystem : EngineSystem
 
     internal InputField? focusedField;
 
+    /// <summary>The game's texts in the player's language (see <see cref="Localization"/>), and a count of its changes.</summary>
+    internal IReadOnlyDictionary<string, string>? translations;
+    internal int translationVersion;
+
     /// <summary>Window pixels a finger moves before a press turns into a drag.</summary>
     public float dragThreshold = 10f;
 
