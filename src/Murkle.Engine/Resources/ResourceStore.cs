@@ -76,10 +76,15 @@ public sealed partial class ResourceStore
             var rel = path + ".json";
             var ctx = new ReadContext(rel, mine, this);
             JsonDocument doc;
-            try { doc = JsonDocument.Parse(File.ReadAllText(file), JsonOptions); }
+            try { doc = JsonDocument.Parse(RegularFile.ReadAllText(file), JsonOptions); }
             catch (JsonException e)
             {
                 mine.Add(new TemplateError(rel, $"line {(e.LineNumber ?? 0) + 1}", $"malformed JSON: {FirstSentence(e.Message)}"));
+                doc = null!;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                mine.Add(Unreadable(rel, e));
                 doc = null!;
             }
             if (doc != null)
@@ -97,6 +102,8 @@ public sealed partial class ResourceStore
         errors.AddRange(mine);
         return result;
     }
+
+    internal static TemplateError Unreadable(string rel, Exception e) => new(rel, "$", $"the file cannot be read: {e.Message}");
 
     static string FirstSentence(string m)
     {
@@ -151,8 +158,12 @@ public sealed partial class ResourceStore
             if (bin != null && !type.IsAbstract)
             {
                 var asset = (Asset)Activator.CreateInstance(type)!;
-                var ctx = new ReadContext(path + Path.GetExtension(bin), mine, this);
-                if (asset.ReadBinary(File.ReadAllBytes(bin), Path.GetExtension(bin), new AssetContext(ctx, "$")) && mine.Count == 0)
+                var rel = path + Path.GetExtension(bin);
+                var ctx = new ReadContext(rel, mine, this);
+                byte[]? bytes = null;
+                try { bytes = RegularFile.ReadAllBytes(bin); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { mine.Add(Unreadable(rel, e)); }
+                if (bytes != null && asset.ReadBinary(bytes, Path.GetExtension(bin), new AssetContext(ctx, "$")) && mine.Count == 0)
                 {
                     asset.resourcePath = path;
                     result = asset;
@@ -171,7 +182,7 @@ public sealed partial class ResourceStore
         var ctx = new ReadContext(rel, errors, this);
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(file), JsonOptions);
+            using var doc = JsonDocument.Parse(RegularFile.ReadAllText(file), JsonOptions);
             var e = doc.RootElement;
             if (e.ValueKind != JsonValueKind.Object) { ctx.Error("$", "an asset file is a JSON object"); return null; }
             if (!e.TryGetProperty("kind", out var k) || k.ValueKind != JsonValueKind.String)
@@ -190,6 +201,11 @@ public sealed partial class ResourceStore
         catch (JsonException ex)
         {
             ctx.Error($"line {(ex.LineNumber ?? 0) + 1}", $"malformed JSON: {FirstSentence(ex.Message)}");
+            return null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            errors.Add(Unreadable(rel, ex));
             return null;
         }
     }
@@ -257,17 +273,24 @@ public sealed partial class ResourceStore
     {
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(file), JsonOptions);
+            using var doc = JsonDocument.Parse(RegularFile.ReadAllText(file), JsonOptions);
             return doc.RootElement.ValueKind == JsonValueKind.Object &&
-                   (!doc.RootElement.TryGetProperty("kind", out var k) || k.GetString() == "template");
+                   (!doc.RootElement.TryGetProperty("kind", out var k) || k.ValueKind != JsonValueKind.String || k.GetString() == "template");
         }
-        catch (JsonException) { return true; }
+        // Loading it as a template reports what is wrong with it.
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException) { return true; }
     }
 
     public string? ReadText(string path)
     {
         var f = FindFile(path, new[] { ".json", ".txt" });
-        return f == null ? null : File.ReadAllText(f);
+        if (f == null) return null;
+        try { return RegularFile.ReadAllText(f); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogError($"Resource '{path}' cannot be read: {e.Message}");
+            return null;
+        }
     }
 
     /// <summary>Forgets cached templates and assets (tools that edit content on disk).</summary>

@@ -30,7 +30,7 @@ sealed class TemplateReader
     public GameObject? Read(JsonElement rootElement)
     {
         if (rootElement.ValueKind != JsonValueKind.Object) { ctx.Error("$", "a template is a JSON object"); return null; }
-        if (rootElement.TryGetProperty("kind", out var kind) && kind.GetString() != "template")
+        if (rootElement.TryGetProperty("kind", out var kind) && (kind.ValueKind != JsonValueKind.String || kind.GetString() != "template"))
         {
             ctx.Error("$.kind", $"expected kind \"template\", found {ValueReader.Describe(kind)}");
             return null;
