@@ -127,7 +127,7 @@ sealed class TemplateReader
         if (node.TryGetProperty("rotation", out var rot)) t.localRotation = ValueReader.ReadRotation(rot, ctx, $"{jp}.rotation");
         if (node.TryGetProperty("scale", out var sc))
         {
-            if (sc.ValueKind == JsonValueKind.Number) t.localScale = new Vector3((float)sc.GetDouble());
+            if (sc.ValueKind == JsonValueKind.Number) t.localScale = new Vector3(ValueReader.ReadFloat(sc, ctx, $"{jp}.scale"));
             else t.localScale = (Vector3)ValueReader.Read(sc, ValueShape.Of(typeof(Vector3))!, ctx, $"{jp}.scale")!;
         }
     }
