@@ -66,7 +66,7 @@ static class UIBench
         var scroll = view.gameObject.AddComponent<ScrollView>();
         scroll.content = content;
         int n = 4;
-        var icon = Sprite.Generated(SpriteShape.Shirt);
+        var icon = Sprite.Generated("Play");
         for (int i = 0; i < slots; i++)
         {
             var slot = Rect(content, "Slot" + i, Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.One);

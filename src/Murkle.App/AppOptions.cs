@@ -14,6 +14,8 @@ sealed class AppOptions
     public string? inputFile;
     public string? dumpFile;
     public bool validate;
+    public bool format;
+    public bool check;
     public string? screenshotFile;
     public double? soakSeconds;
     public string? scene;
@@ -33,6 +35,8 @@ sealed class AppOptions
           --dump FILE         write the state of the run as JSON when it ends
           --screenshot FILE   save the last drawn frame as a PNG (window runs)
           --validate          check every file under Resources/ and list all errors
+          --format            rewrite every file under the repository's Resources/ in the canonical form
+          --check             with --format: change nothing, list the files not in canonical form
           --soak SECONDS      random input over levels, menus and screens for SECONDS of real time,
                               headless; reports what it saw, non-zero exit on any error or exception
           --scene PATH        open the scene template PATH (for example Scenes/Test/UI) instead of the loading scene
@@ -62,12 +66,15 @@ sealed class AppOptions
                 case "--dump": o.dumpFile = Next(); break;
                 case "--screenshot": o.screenshotFile = Next(); break;
                 case "--validate": o.validate = true; break;
+                case "--format": o.format = true; break;
+                case "--check": o.check = true; break;
                 case "--soak": o.soakSeconds = PositiveDouble(a, Next()); break;
                 case "--scene": o.scene = Next(); break;
                 case "--help": case "-h": o.help = true; break;
                 default: throw new ArgumentException($"unknown option '{a}' (see --help)");
             }
         }
+        if (o.check && !o.format) throw new ArgumentException("--check goes with --format");
         return o;
     }
 

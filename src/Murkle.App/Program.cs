@@ -15,6 +15,7 @@ static class Program
             return 2;
         }
         if (o.help) { Console.WriteLine(AppOptions.Usage); return 0; }
+        if (o.format) return Format(o.check);
         GameAssemblies.Register();
         if (o.validate) return Validate();
         if (o.soakSeconds.HasValue) return Soak(o);
@@ -38,6 +39,31 @@ static class Program
         Console.WriteLine(errors.Count == 0 ? "All resources are valid." : $"{errors.Count} error(s).");
         try { Directory.Delete(dir, true); } catch (IOException) { }
         return errors.Count == 0 ? 0 : 1;
+    }
+
+    /// <summary>
+    /// Formats the source Resources/ of the repository the command runs in (not the copy beside the
+    /// executable, which a build overwrites).
+    /// </summary>
+    static int Format(bool check)
+    {
+        string? root = null;
+        for (var d = new DirectoryInfo(Environment.CurrentDirectory); d != null && root == null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "Murkle.sln")) && Directory.Exists(Path.Combine(d.FullName, "Resources")))
+                root = Path.Combine(d.FullName, "Resources");
+        if (root == null)
+        {
+            Console.Error.WriteLine("murkle: --format works on the repository's Resources/: run it inside the repository");
+            return 2;
+        }
+        var errors = new List<TemplateError>();
+        var changed = ContentFormatter.FormatAll(root, write: !check, errors);
+        foreach (var e in errors) Console.Error.WriteLine(e);
+        foreach (var f in changed) Console.WriteLine(check ? $"not in canonical form: {f}" : $"formatted {f}");
+        Console.WriteLine(check
+            ? (changed.Count == 0 ? "Every file is in canonical form." : $"{changed.Count} file(s) not in canonical form (run --format).")
+            : $"{changed.Count} file(s) formatted.");
+        return errors.Count > 0 || (check && changed.Count > 0) ? 1 : 0;
     }
 
     /// <summary>The random-input soak: always headless, on its own saved data (a temporary folder unless --data-dir).</summary>

@@ -14,8 +14,8 @@ namespace Murkle.Engine.Raylib;
 static class ScreenRenderer
 {
     static RaylibFonts? fonts;
-    static readonly Sprite Rounded = Sprite.Generated(SpriteShape.RoundedRect);
-    static readonly Sprite SoftShadow = Sprite.Generated(SpriteShape.SoftShadow);
+    static readonly Sprite Rounded = Sprite.Generated("RoundedRect");
+    static readonly Sprite SoftShadow = Sprite.Generated("SoftShadow");
 
     struct Quad { public Rect pos, uv; }
     static readonly Quad[] Quads = new Quad[9];

@@ -60,9 +60,9 @@ public class LocalizationTests
     {
         using var hub = Hub.Launch();
         var i18n = hub.Root.i18nManager!;
-        Assert.Equal(SpriteShape.FlagEN, i18n.GetCurrentStrite()!.shape);
+        Assert.Equal("FlagEN", i18n.GetCurrentStrite()!.shape);
         i18n.NextLanguages();
-        Assert.Equal(SpriteShape.FlagFR, i18n.GetCurrentStrite()!.shape);
+        Assert.Equal("FlagFR", i18n.GetCurrentStrite()!.shape);
     }
 }
 

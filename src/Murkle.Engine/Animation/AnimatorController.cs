@@ -3,7 +3,7 @@ namespace Murkle.Engine;
 /// <summary>
 /// The states, parameters and transitions an <see cref="Animator"/> runs, as data:
 /// <c>{"kind": "animator", "bools": ["IsRunning"], "triggers": ["Jump"], "defaultState": "Idle",
-/// "states": [{"name": "Idle", "clip": "Animations/GhostCat/Idle"}, ...],
+/// "states": [{"name": "Idle", "clip": "Animations/Humanoid/Idle"}, ...],
 /// "transitions": [{"from": "Idle", "to": "Walk", "when": ["IsRunning"]}, ...]}</c>.
 /// </summary>
 [AssetKind("animator")]

@@ -4,7 +4,18 @@ namespace Murkle.Engine;
 
 /// <summary>
 /// Base of everything attached to a <see cref="GameObject"/>. Callbacks are empty by default; the engine
-/// calls only those a type overrides (decided once per type).
+/// calls only those a type overrides (decided once per type), in creation order:
+/// <list type="bullet">
+/// <item><c>Awake</c> once, then <c>OnEnable</c>, when the object first becomes active in the hierarchy;
+/// <c>OnEnable</c> again whenever it is enabled after being disabled.</item>
+/// <item><c>Start</c> once, before its first <c>Update</c>.</item>
+/// <item>Each fixed step: <c>FixedUpdate</c>, then the physics step's trigger and collision callbacks.</item>
+/// <item>Each frame: <c>Update</c>, timed routines, the animators' <c>OnAnimatorIK</c>, then <c>LateUpdate</c>.</item>
+/// <item><c>OnDisable</c> when disabled or deactivated (its routines stop); on destruction, deferred to the
+/// end of the frame, <c>OnDisable</c> then <c>OnDestroy</c>, children before their parent.</item>
+/// <item><c>OnApplicationPause</c> when the window is minimised or restored, <c>OnApplicationQuit</c> at quit.</item>
+/// </list>
+/// The whole frame is <see cref="Runtime.Step"/>; docs/architecture.md describes it.
 /// </summary>
 public abstract class Component : EngineObject
 {

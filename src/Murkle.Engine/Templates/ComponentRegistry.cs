@@ -4,7 +4,8 @@ namespace Murkle.Engine;
 
 /// <summary>
 /// The allow-list of types templates may name: components and asset kinds from registered assemblies
-/// (ours), looked up by simple name. Nothing outside it is ever created from data.
+/// (ours), looked up by simple name. Nothing outside it is ever created from data. Registering an
+/// assembly also registers the sprite shapes it paints (<see cref="SpriteLibrary"/>).
 /// </summary>
 public static class ComponentRegistry
 {
@@ -40,6 +41,7 @@ public static class ComponentRegistry
                 }
             }
         }
+        SpriteLibrary.Register(assembly);
     }
 
     public static bool TryResolve(string name, out Type type)

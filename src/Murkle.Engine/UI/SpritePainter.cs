@@ -5,8 +5,9 @@ namespace Murkle.Engine;
 /// <summary>
 /// Paints anti-aliased shapes from signed distance functions into an RGBA image. Shape coordinates are
 /// the square [-1, 1]² (y up) scaled to the image's shorter side and centred; distances are in those units.
+/// Sprite shapes paint with it (see <see cref="SpriteShapeAttribute"/>).
 /// </summary>
-sealed class SpritePainter
+public sealed class SpritePainter
 {
     public readonly int width, height;
     readonly float[] r, g, b, a;
@@ -127,6 +128,12 @@ sealed class SpritePainter
         }
         return v;
     }
+
+    /// <summary>How much of a pixel the inside of a shape covers, for shaders that mask by a distance.</summary>
+    public static float Cover(float d, float pixel) => Math.Clamp(0.5f - d / pixel, 0f, 1f);
+
+    /// <summary>Stretches a point per axis, to draw circles as ellipses.</summary>
+    public static Vector2 Scale(Vector2 q, float sx, float sy) => new(q.X * sx, q.Y * sy);
 
     public static Vector2 Rotate(Vector2 p, float radians)
     {

@@ -85,7 +85,7 @@ sealed class WinScreen
 static class Items
 {
     public static T Item<T>(string id, bool unlocked = false, bool current = false, bool hidden = false) where T : ItemData, new() =>
-        new() { itemID = id, name = id, isUnlocked = unlocked, isCurrent = current, isHidden = hidden, Icon = new Sprite { shape = SpriteShape.Star } };
+        new() { itemID = id, name = id, isUnlocked = unlocked, isCurrent = current, isHidden = hidden, Icon = new Sprite { shape = "Star" } };
 
     public static void Catalogue(IEnumerable<SkinItemData> skins, IEnumerable<AccessoryItemData> accessories)
     {

@@ -17,7 +17,7 @@ public sealed class AchievementDefinitions : Asset
             else if (!keys.Add(a.Key)) context.Error($"achievements[{i}]: the key \"{a.Key}\" is used twice");
             if (!(a.target > 0f) || !float.IsFinite(a.target)) context.Error($"achievements[{i}] (\"{a.Key}\"): target must be a number above 0, found {a.target}");
             if (a.reward < 0) context.Error($"achievements[{i}] (\"{a.Key}\"): reward must be 0 or more, found {a.reward}");
-            if (!Enum.TryParse<SpriteShape>(a.icon, out _)) context.Error($"achievements[{i}] (\"{a.Key}\"): \"{a.icon}\" is not a sprite of the interface kit");
+            if (!SpriteLibrary.Contains(a.icon)) context.Error($"achievements[{i}] (\"{a.Key}\"): \"{a.icon}\" is not a sprite of the interface kit");
         }
     }
 }

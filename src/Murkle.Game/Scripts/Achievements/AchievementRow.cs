@@ -31,7 +31,7 @@ public class AchievementRow : Component
         name = "Row " + a.Key;
         if (title != null) title.text = a.title.Length > 0 ? a.title : a.Key;
         if (description != null) description.text = a.description;
-        if (icon != null && Enum.TryParse<SpriteShape>(a.icon, out var shape)) icon.sprite = Resources.Load<Sprite>("UI/Sprites/" + shape) ?? Sprite.Generated(shape);
+        if (icon != null && SpriteLibrary.Contains(a.icon)) icon.sprite = Resources.Load<Sprite>("UI/Sprites/" + a.icon) ?? Sprite.Generated(a.icon);
         bool unlocked = tracker.IsUnlocked(a.Key), claimed = tracker.IsClaimed(a.Key);
         float progress = unlocked ? a.target : Math.Min(tracker.GetProgress(a.Key), a.target);
         if (progressFill != null) progressFill.fillAmount = a.target > 0f ? progress / a.target : 0f;
