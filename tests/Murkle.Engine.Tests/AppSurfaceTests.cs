@@ -39,6 +39,15 @@ public class InputScriptTests : IDisposable
     [InlineData("# ok\n0.5 down 1", 2, "down needs two numbers")]
     [InlineData("soon key R", 1, "'soon' is not a time")]
     [InlineData("1 key NoSuchKey", 1, "needs one key name")]
+    [InlineData("0 tap 1 1\n1 key 99999", 2, "key needs one key name")]
+    [InlineData("1 key -1", 1, "key needs one key name")]
+    [InlineData("# hold a code\n\n1 hold 250", 3, "hold needs one key name")]
+    [InlineData("1 release Space,R", 1, "release needs one key name")]
+    [InlineData("1 key Count", 1, "key needs one key name")]
+    [InlineData("NaN key R", 1, "'NaN' is not a time")]
+    [InlineData("0 up\n1e400 up", 2, "'1e400' is not a time")]
+    [InlineData("0.5 down NaN 10", 1, "down needs two numbers")]
+    [InlineData("0.5 move 10 Infinity", 1, "move needs two numbers")]
     public void A_malformed_line_is_reported_with_its_number(string text, int line, string message)
     {
         var e = Assert.Throws<InputScriptException>(() => InputScript.Parse(text));
@@ -70,5 +79,35 @@ public class DumpTests
         Assert.Equal(5, r.GetProperty("prefs").GetProperty("CurrentCoins").GetInt32());
         Assert.Contains(r.GetProperty("log").EnumerateArray(), l => l.GetString() == "hello dump");
         Assert.Equal(JsonValueKind.Array, r.GetProperty("texts").ValueKind);
+    }
+    [Theory]
+    [InlineData("an object's position")]
+    [InlineData("the camera's field of view")]
+    [InlineData("the camera's position")]
+    public void A_value_that_is_not_a_number_is_dumped_as_null(string what)
+    {
+        using var t = TestRuntime.Create();
+        var cam = new GameObject("Camera").AddComponent<Camera>();
+        var thing = new GameObject("Thing");
+        thing.transform.position = new Vector3(0, 1, 0);
+        switch (what)
+        {
+            case "an object's position": thing.transform.position = new Vector3(float.NaN, 1, float.PositiveInfinity); break;
+            case "the camera's field of view": cam.fieldOfView = float.NaN; break;
+            case "the camera's position": cam.transform.position = new Vector3(0, float.NegativeInfinity, 0); break;
+        }
+        t.Step(2);
+        using var doc = JsonDocument.Parse(StateDump.ToJson(t.Runtime));
+        var r = doc.RootElement;
+        var position = r.GetProperty("objects").EnumerateArray().First(o => o.GetProperty("path").GetString() == "Thing").GetProperty("position");
+        var camera = r.GetProperty("camera");
+        var value = what switch
+        {
+            "an object's position" => position[0],
+            "the camera's field of view" => camera.GetProperty("fieldOfView"),
+            _ => camera.GetProperty("position")[1],
+        };
+        Assert.Equal(JsonValueKind.Null, value.ValueKind);
+        Assert.Equal(1, position[1].GetDouble());
     }
 }

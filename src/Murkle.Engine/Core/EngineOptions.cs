@@ -20,8 +20,9 @@ public sealed class EngineOptions
     /// <summary>Runs the start-up hooks marked <see cref="BeforeFirstSceneAttribute"/>.</summary>
     public bool runStartupHooks = true;
 
+    /// <summary>The per-user application data folder + "Murkle"; not made here (the app makes it and reports a folder it cannot make).</summary>
     public static string DefaultDataDir() =>
-        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.Create), "Murkle");
+        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.DoNotVerify), "Murkle");
 }
 
 /// <summary>Marks a static parameterless method to run once after the engine starts and before the first scene loads.</summary>

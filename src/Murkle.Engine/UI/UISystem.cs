@@ -428,8 +428,8 @@ public sealed class UISystem : EngineSystem
             var label = b.GetComponentInChildren<Text>();
             if (label != null) w.WriteString("label", label.text);
             w.WriteStartArray("center");
-            w.WriteNumberValue(Math.Round(r.center.X, 1));
-            w.WriteNumberValue(Math.Round(r.center.Y, 1));
+            w.WriteNumberValueOrNull(Math.Round(r.center.X, 1));
+            w.WriteNumberValueOrNull(Math.Round(r.center.Y, 1));
             w.WriteEndArray();
             w.WriteEndObject();
         }
