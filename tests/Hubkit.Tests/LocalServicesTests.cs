@@ -164,6 +164,18 @@ public class EventFileTests
         Assert.Contains(hub.LogLines, l => l.StartsWith("[Analytics] ") && l.Contains("\"event\":\"first\""));
     }
 
+    [Theory]
+    [InlineData(LocalAnalyticsSdk.FileName)]
+    [InlineData(LocalAttributionBackend.FileName)]
+    public void An_event_file_starts_with_its_first_object_not_a_byte_order_mark(string file)
+    {
+        using var hub = Hub.Launch();
+        if (file == LocalAnalyticsSdk.FileName) hub.Root.analyticsManager!.LogEvent("first");
+        else hub.Root.GetComponentInChildren<LocalAttributionBackend>(true)!.SendEvent("first");
+        var bytes = File.ReadAllBytes(Path.Combine(hub.DataDir, file));
+        Assert.Equal((byte)'{', bytes[0]);
+    }
+
     [Fact]
     public void An_unwritable_event_file_is_reported_once_and_events_still_reach_the_log()
     {

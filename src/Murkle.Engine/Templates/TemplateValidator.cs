@@ -91,6 +91,8 @@ public static class TemplateValidator
             errors.Add(new TemplateError(rel, "$.kind", $"unknown kind '{kind}'"));
             return;
         }
-        store.LoadAsset(type, path, errors);
+        // A clip event's method is looked up on the model that plays it; here any component of the game must have it.
+        if (store.LoadAsset(type, path, errors) is AnimationClip clip)
+            foreach (var (jsonPath, problem) in clip.EventsWithoutReceiver()) errors.Add(new TemplateError(rel, jsonPath, problem));
     }
 }

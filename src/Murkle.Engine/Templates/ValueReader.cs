@@ -417,6 +417,12 @@ static class ValueReader
         var before = ctx.errors.Count;
         var arg = Read(ae, ValueShape.Of(pt)!, ctx, $"{cp}.arg");
         if (ctx.errors.Count > before) return null;
+        if (target is GameObject go && method == nameof(GameObject.SendMessage) && arg is string message
+            && !go.components.Any(x => MethodBinder.MessageReceiver(x.GetType(), message) != null))
+        {
+            ctx.Error($"{cp}.arg", $"no component on '{go.name}' has a public method {message}() that SendMessage can call");
+            return null;
+        }
         return new PersistentCall(target, method, kind, arg, chosen);
     }
 
