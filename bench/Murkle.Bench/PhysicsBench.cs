@@ -129,8 +129,8 @@ static class PhysicsBench
         Console.WriteLine($"  allocated per step over the last {Steps / 2} steps: ours {oursBytes / (double)(Steps / 2):0} bytes, bare Jitter2 {bareBytes / (double)(Steps / 2):0} bytes (target 0)");
         var physics = rt.GetSystem<PhysicsWorld>();
         int awake = 0;
-        foreach (var rb in physics.bodies) if (!rb.IsSleeping()) awake++;
-        double a = Checksum(physics.bodies.Select(b => b.worldCenterOfMass));
+        foreach (var rb in physics.Bodies) if (!rb.IsSleeping()) awake++;
+        double a = Checksum(physics.Bodies.Select(b => b.worldCenterOfMass));
         double b = Checksum(world.RigidBodies.Where(r => r.MotionType == MotionType.Dynamic).Select(r => new Vector3(r.Position.X, r.Position.Y, r.Position.Z)));
         Console.WriteLine($"  bodies still awake at the end: {awake}; both piles ended {(Math.Abs(a - b) < 1e-6 ? "in the same state" : $"differently ({a:0.000} vs {b:0.000})")}");
         world.Dispose();

@@ -70,7 +70,7 @@ static class Program
     static int Soak(AppOptions o)
     {
         int seed = o.seed ?? Environment.TickCount & 0x7fffffff;
-        var options = new Murkle.Game.SoakOptions { seed = seed };
+        var options = new Murkle.Soak.SoakOptions { seed = seed };
         if (o.dataDir != null)
         {
             options.dataRoot = Path.GetFullPath(o.dataDir);
@@ -86,7 +86,7 @@ static class Program
         var clock = System.Diagnostics.Stopwatch.StartNew();
         double limit = o.soakSeconds.Value;
         long frameLimit = o.frames ?? long.MaxValue;
-        var report = new Murkle.Game.SoakRun(options).Run(frames => frames < frameLimit && clock.Elapsed.TotalSeconds < limit);
+        var report = new Murkle.Soak.SoakRun(options).Run(frames => frames < frameLimit && clock.Elapsed.TotalSeconds < limit);
         Console.WriteLine(report.Format(clock.Elapsed.TotalSeconds, seed));
         return report.Failed ? 1 : 0;
     }

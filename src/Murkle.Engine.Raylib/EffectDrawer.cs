@@ -11,8 +11,8 @@ namespace Murkle.Engine.Raylib;
 sealed class EffectDrawer
 {
     readonly Dictionary<ParticleSprite, Murkle.Engine.Texture2D> sprites = new();
-    readonly Murkle.Engine.Texture2D shadow = TextureGenerator.ShadowBlob();
-    readonly Murkle.Engine.Texture2D beam = TextureGenerator.BeamProfile();
+    readonly Murkle.Engine.Texture2D shadow = EffectTextures.ShadowBlob();
+    readonly Murkle.Engine.Texture2D beam = EffectTextures.BeamProfile();
     readonly Murkle.Engine.Texture2D white = Solid();
     readonly List<(float depth, ParticleSystem ps)> order = new();
 
@@ -135,7 +135,7 @@ sealed class EffectDrawer
 
     Murkle.Engine.Texture2D SpriteOf(ParticleSprite s)
     {
-        if (!sprites.TryGetValue(s, out var t)) sprites[s] = t = TextureGenerator.ParticleSprite(s);
+        if (!sprites.TryGetValue(s, out var t)) sprites[s] = t = EffectTextures.ParticleSprite(s);
         return t;
     }
 

@@ -65,9 +65,9 @@ sealed unsafe class GpuMeshes : IDisposable
             if (reported.Add(m)) Debug.LogError($"Mesh '{m.displayName}' cannot be drawn: {problem}");
             return null;
         }
-        if (m.backendHandle is Entry e) return e;
+        if (m.device.handle is Entry e) return e;
         e = new Entry(m);
-        m.backendHandle = e;
+        m.device.handle = e;
         entries.Add(e);
         return e;
     }
@@ -142,7 +142,7 @@ sealed unsafe class GpuMeshes : IDisposable
         {
             Unload(e.parts);
             if (e.outline != null) Unload(e.outline);
-            if (e.owner.TryGetTarget(out var m)) m.backendHandle = null;
+            if (e.owner.TryGetTarget(out var m)) m.device.handle = null;
         }
         entries.Clear();
     }

@@ -48,7 +48,7 @@ sealed unsafe class RaylibAudio : IAudioDevice
 
     ClipSound Load(AudioClip clip)
     {
-        if (clip.deviceHandle is ClipSound c) return c;
+        if (clip.device.handle is ClipSound c) return c;
         c = new ClipSound();
         var data = clip.Data;
         fixed (float* p = data)
@@ -56,7 +56,7 @@ sealed unsafe class RaylibAudio : IAudioDevice
             var wave = new Wave { SampleCount = (uint)clip.samples, SampleRate = (uint)clip.frequency, SampleSize = 32, Channels = (uint)clip.channels, Data = p };
             c.sound = RL.LoadSoundFromWave(wave);
         }
-        clip.deviceHandle = c;
+        clip.device.handle = c;
         loaded.Add(c);
         return c;
     }
@@ -90,14 +90,14 @@ sealed unsafe class RaylibAudio : IAudioDevice
             v.alias = RL.LoadSoundAlias(c.sound);
             RL.PlaySound(v.alias);
         }
-        voice.deviceHandle = v;
+        voice.device.handle = v;
         Update(voice);
         return true;
     }
 
     public void Update(AudioVoice voice)
     {
-        if (voice.deviceHandle is not VoiceSound v) return;
+        if (voice.device.handle is not VoiceSound v) return;
         bool hold = voice.held || voice.pitch <= 0f;
         if (v.isMusic)
         {
@@ -116,8 +116,8 @@ sealed unsafe class RaylibAudio : IAudioDevice
 
     public void Stop(AudioVoice voice)
     {
-        if (voice.deviceHandle is not VoiceSound v) return;
-        voice.deviceHandle = null;
+        if (voice.device.handle is not VoiceSound v) return;
+        voice.device.handle = null;
         if (v.isMusic)
         {
             RL.StopMusicStream(v.music);

@@ -12,17 +12,18 @@ static class RaylibTextures
 {
     public static unsafe GpuTexture Get(Murkle.Engine.Texture2D tex)
     {
-        if (tex.backendHandle is RenderTexture2D target) return target.Texture;
-        if (tex.backendHandle is GpuTexture gpu && tex.uploadedVersion == tex.version) return gpu;
-        if (tex.backendHandle is GpuTexture old) RL.UnloadTexture(old);
+        ref var slot = ref tex.device;
+        if (slot.handle is RenderTexture2D target) return target.Texture;
+        if (slot.handle is GpuTexture gpu && slot.version == tex.version) return gpu;
+        if (slot.handle is GpuTexture old) RL.UnloadTexture(old);
         fixed (byte* p = tex.pixels)
         {
             var img = new Raylib_cs.Image { Data = p, Width = tex.width, Height = tex.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             gpu = RL.LoadTextureFromImage(img);
         }
         RL.SetTextureFilter(gpu, tex.filterMode == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
-        tex.backendHandle = gpu;
-        tex.uploadedVersion = tex.version;
+        slot.handle = gpu;
+        slot.version = tex.version;
         return gpu;
     }
 

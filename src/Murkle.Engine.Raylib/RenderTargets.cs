@@ -11,15 +11,15 @@ static class RenderTargets
 
     public static RenderTexture2D Acquire(Murkle.Engine.Texture2D tex)
     {
-        if (tex.backendHandle is RenderTexture2D rt && rt.Texture.Width == tex.width && rt.Texture.Height == tex.height) return rt;
-        switch (tex.backendHandle)
+        if (tex.device.handle is RenderTexture2D rt && rt.Texture.Width == tex.width && rt.Texture.Height == tex.height) return rt;
+        switch (tex.device.handle)
         {
             case RenderTexture2D old: RL.UnloadRenderTexture(old); break;
             case GpuTexture oldTex: RL.UnloadTexture(oldTex); break;
         }
         rt = RL.LoadRenderTexture(tex.width, tex.height);
         RL.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
-        tex.backendHandle = rt;
+        tex.device.handle = rt;
         tex.isRenderTarget = true;
         live.Add(new WeakReference<Murkle.Engine.Texture2D>(tex));
         return rt;
@@ -28,7 +28,7 @@ static class RenderTargets
     public static void Dispose()
     {
         foreach (var w in live)
-            if (w.TryGetTarget(out var t) && t.backendHandle is RenderTexture2D rt) { RL.UnloadRenderTexture(rt); t.backendHandle = null; }
+            if (w.TryGetTarget(out var t) && t.device.handle is RenderTexture2D rt) { RL.UnloadRenderTexture(rt); t.device.handle = null; }
         live.Clear();
     }
 }

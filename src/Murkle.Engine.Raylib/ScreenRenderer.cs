@@ -285,8 +285,8 @@ static class ScreenRenderer
 
     static void DrawText(in UIDrawItem d, Text t)
     {
-        var lines = t.lines;
-        if (lines.Count == 0 || string.IsNullOrEmpty(t.text) || d.color.a <= 0f) return;
+        var lines = t.laidOutLines;
+        if (lines.Length == 0 || string.IsNullOrEmpty(t.text) || d.color.a <= 0f) return;
         var m = d.toScreen;
         // Glyphs are drawn in the element's units with y running down, turned and scaled as the element is.
         var xAxis = new Vector2(m.M11, m.M12);
@@ -323,18 +323,18 @@ static class ScreenRenderer
     static void Lines(Text t, Rect rect, Font font, float size, Vector2 offset, RColor color, bool effect)
     {
         var text = t.text;
-        var lines = t.lines;
+        var lines = t.laidOutLines;
         var metrics = fonts!;
         float lineH = size * TextLayout.LineHeightFactor * t.lineSpacing;
-        float blockH = lines.Count * lineH;
-        float top = rect.yMax - (rect.height - blockH) * t.VerticalFactor;
+        float blockH = lines.Length * lineH;
+        float top = rect.yMax - (rect.height - blockH) * t.verticalFactor;
         var boldFont = t.fontStyle == FontStyle.Bold ? font : metrics.Pick(FontStyle.Bold, font.BaseSize);
         int depth = 0, bold = 0;
         var current = color;
-        for (int li = 0; li < lines.Count; li++)
+        for (int li = 0; li < lines.Length; li++)
         {
             var line = lines[li];
-            float x = rect.xMin + (rect.width - line.width) * t.HorizontalFactor + offset.X;
+            float x = rect.xMin + (rect.width - line.width) * t.horizontalFactor + offset.X;
             float glyphTop = top - li * lineH - (lineH - size) * 0.5f;
             float y = -glyphTop + offset.Y;
             for (int i = line.start; i < line.start + line.length; i++)

@@ -32,7 +32,9 @@ public class KeyValueStoreTests : IDisposable
         a.SetInt("Level", 1);
         a.Save();
         a.SetInt("Level", 2);
-        a.beforeCommit = () => throw new IOException("power cut");
+        // The new file cannot be written: every name its temporary file could take is taken by a folder.
+        foreach (var suffix in new[] { ".tmp" }.Concat(Enumerable.Range(1, 9).Select(i => $".tmp{i}")))
+            Directory.CreateDirectory(Path.Combine(dir, KeyValueStore.FileName + suffix));
         using (var rt = TestRuntime.Create()) a.Save(); // the failure is logged, not thrown
         Assert.True(a.IsDirty);
         Assert.Equal(1, new KeyValueStore(dir).GetInt("Level"));

@@ -183,14 +183,3 @@ public class LifecycleTests : IDisposable
         Assert.Null(r.gameObject.GetComponentInChildren<Recorder>());
     }
 }
-
-public class FixedCounter : Component
-{
-    public int count;
-    protected override void FixedUpdate() => count++;
-}
-
-public class Thrower : Component
-{
-    protected override void Update() => throw new InvalidOperationException("update failed");
-}

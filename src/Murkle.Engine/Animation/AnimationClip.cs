@@ -48,8 +48,8 @@ public sealed class AnimationClip : Asset
         }
     }
 
-    /// <summary>Checks the keys and builds the sampling tables. Returns the problems found.</summary>
-    internal List<string> Compile()
+    /// <summary>Checks the keys and builds the sampling tables (done on load, and on first use for a clip made in code). Returns the problems found.</summary>
+    public List<string> Compile()
     {
         prepared = true;
         var problems = new List<string>();
@@ -104,6 +104,34 @@ public sealed class AnimationClip : Asset
     }
 
     // ---- Sampling ----------------------------------------------------------------------
+
+    /// <summary>A bone's local position at a time into the clip (wrapped when it loops, held at its ends otherwise); null where the clip does not move it.</summary>
+    public Vector3? PositionAt(string bone, double time)
+    {
+        var c = Track(bone);
+        return c == null || c.positions.Length == 0 ? null : SamplePosition(c, ClipTime(time));
+    }
+
+    /// <summary>A bone's local rotation at a time into the clip; null where the clip does not turn it.</summary>
+    public Quaternion? RotationAt(string bone, double time)
+    {
+        var c = Track(bone);
+        return c == null || c.rotations.Length == 0 ? null : SampleRotation(c, ClipTime(time));
+    }
+
+    /// <summary>A bone's local scale at a time into the clip; null where the clip does not scale it.</summary>
+    public Vector3? ScaleAt(string bone, double time)
+    {
+        var c = Track(bone);
+        return c == null || c.scales.Length == 0 ? null : SampleScale(c, ClipTime(time));
+    }
+
+    CompiledTrack? Track(string bone)
+    {
+        Prepare();
+        foreach (var c in compiled) if (c.bone == bone) return c;
+        return null;
+    }
 
     /// <summary>The clip time for a state time: wrapped for looping clips, held at the end otherwise.</summary>
     internal float ClipTime(double stateTime)

@@ -24,8 +24,10 @@ public sealed class AudioClip : Asset
     int channelCount = 1;
     string? givenName;
 
-    /// <summary>Backend-owned device sound; null until first played on a device.</summary>
-    internal object? deviceHandle;
+    DeviceSlot _device;
+
+    /// <summary>The sound card's copy of the clip; empty until first played on a device.</summary>
+    public ref DeviceSlot device => ref _device;
 
     /// <summary>The clip's name: the last part of its resource path.</summary>
     public string name

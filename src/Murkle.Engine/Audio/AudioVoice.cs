@@ -22,6 +22,8 @@ public sealed class AudioVoice
     /// <summary>Silent for now: paused by its source or the music channel, or the application is in the background.</summary>
     public bool held { get; internal set; }
     internal bool finished;
-    /// <summary>Backend-owned playback state.</summary>
-    public object? deviceHandle;
+    DeviceSlot _device;
+
+    /// <summary>The sound card's playback of this voice.</summary>
+    public ref DeviceSlot device => ref _device;
 }

@@ -31,7 +31,8 @@ public sealed class Runtime : IDisposable
     readonly List<EngineObject> pendingDestroys = new();
     readonly List<(EngineObject obj, double due)> delayedDestroys = new();
 
-    internal int targetFrameRate = -1;
+    /// <summary>Frames per second the game asks for (see <see cref="Application.targetFrameRate"/>): −1 the platform default, 0 uncapped.</summary>
+    public int targetFrameRate { get; set; } = -1;
     internal int screenWidth, screenHeight;
     internal float dpiScale = 1f;
     internal bool paused;

@@ -61,6 +61,12 @@ public sealed partial class PhysicsWorld : EngineSystem
         }
     }
 
+    /// <summary>The bodies in the world, in the order they are stepped.</summary>
+    public IReadOnlyList<Rigidbody> Bodies => bodies;
+
+    /// <summary>The joints in the world.</summary>
+    public IReadOnlyList<Joint> Joints => joints;
+
     /// <summary>Bodies, static colliders and joints in the Jitter2 world (for tests and the state dump).</summary>
     public int JitterBodyCount
     {
@@ -604,7 +610,8 @@ public sealed partial class PhysicsWorld : EngineSystem
 
     // ---- The step ------------------------------------------------------------------------------
 
-    internal void Simulate(float dt)
+    /// <summary>Runs one physics step of <paramref name="dt"/> seconds now, outside the frame loop (tools and tests that step by hand).</summary>
+    public void Simulate(float dt)
     {
         BeforeStep?.Invoke();
         Flush();

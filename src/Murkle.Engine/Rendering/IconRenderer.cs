@@ -30,7 +30,8 @@ public static class IconRenderer
 
     const float Fov = 30f;
 
-    internal static RenderView Frame(GameObject model, float aspect, Vector2 yawPitch, out bool hasRenderers)
+    /// <summary>The view an icon of <paramref name="model"/> is drawn from: the drawn parts framed whole, lit by the studio light.</summary>
+    public static RenderView Frame(GameObject model, float aspect, Vector2 yawPitch, out bool hasRenderers)
     {
         var box = ModelBounds(model, out hasRenderers);
         float radius = MathF.Max(0.05f, box.extents.Length());

@@ -3,8 +3,10 @@ using System.Numerics;
 namespace Murkle.Engine;
 
 /// <summary>
-/// Triangles to draw. Written as data either as a primitive recipe (<c>"primitive": "Sphere", "radius": 0.3</c>)
-/// or as model data (<c>vertices</c>, <c>triangles</c> and optionally <c>normals</c>, <c>uv</c>, <c>colors</c>).
+/// Triangles to draw. Written as data either as a recipe — a primitive (<c>"primitive": "Sphere", "radius": 0.3</c>),
+/// a <see cref="Lathe"/> turned from an outline, a <see cref="LatheShard"/> cut from one, or an
+/// <see cref="Extrusion"/> of a flat outline — or as model data (<c>vertices</c>, <c>triangles</c> and
+/// optionally <c>normals</c>, <c>uv</c>, <c>colors</c>).
 /// Front faces wind clockwise seen from outside; texture v runs upwards.
 /// The arrays may be replaced or edited; after editing one in place call <see cref="MarkModified"/>.
 /// </summary>
@@ -30,6 +32,15 @@ public sealed partial class Mesh : Asset
     /// <summary>Moves the generated shape inside its object.</summary>
     public Vector3 center;
 
+    // ---- Shapes from outlines ------------------------------------------------------------
+    public Lathe? lathe;
+    public LatheShard? shard;
+    public Extrusion? extrude;
+    /// <summary>Moves the generated shape so the middle of its bounds is at the origin (a piece that flies off on its own).</summary>
+    public bool recenter;
+    /// <summary>Where the middle of a recentred shape was before it moved: where its piece sits in the whole.</summary>
+    public Vector3 recenteredFrom { get; private set; }
+
     // ---- Model data (also filled by a primitive) ---------------------------------------
     public Vector3[] vertices = Array.Empty<Vector3>();
     public Vector3[] normals = Array.Empty<Vector3>();
@@ -52,9 +63,10 @@ public sealed partial class Mesh : Asset
     int generatedVersion = -1;
     Mesh?[]? lods;
 
-    /// <summary>Backend-owned GPU copy.</summary>
-    internal object? backendHandle;
-    internal int uploadedVersion = -1;
+    DeviceSlot _device;
+
+    /// <summary>The backend's GPU copy; empty until first drawn in a window.</summary>
+    public ref DeviceSlot device => ref _device;
 
     public Mesh() { }
 
@@ -68,15 +80,35 @@ public sealed partial class Mesh : Asset
         return m;
     }
 
-    /// <summary>Builds the arrays from the primitive recipe.</summary>
+    /// <summary>Builds the arrays from the recipe.</summary>
     public void Generate()
     {
         var problem = CheckRecipe();
         if (problem != null) throw new InvalidOperationException($"{displayName}: {problem}");
-        Primitives.Build(this);
+        Build();
+        lods = null;
+    }
+
+    void Build()
+    {
+        if (primitive != PrimitiveType.None) Primitives.Build(this);
+        else
+        {
+            var b = new MeshBuilder();
+            if (lathe != null) LatheBuilder.Build(b, lathe);
+            else if (shard != null) LatheBuilder.Build(b, shard);
+            else ExtrusionBuilder.Build(b, extrude!);
+            b.Offset(center);
+            b.WriteTo(this);
+        }
+        recenteredFrom = Vector3.Zero;
+        if (recenter && vertices.Length > 0)
+        {
+            recenteredFrom = bounds.center;
+            for (int i = 0; i < vertices.Length; i++) vertices[i] -= recenteredFrom;
+        }
         MarkModified();
         generatedVersion = version;
-        lods = null;
     }
 
     public const int LodLevels = 3;
@@ -225,8 +257,7 @@ public sealed partial class Mesh : Asset
         m.colors = (Color[])colors.Clone();
         m.triangles = (int[])triangles.Clone();
         m.subMeshStarts = (int[])subMeshStarts.Clone();
-        m.backendHandle = null;
-        m.uploadedVersion = -1;
+        m._device = default;
         m.seenV = m.seenN = m.seenU = m.seenC = m.seenT = m.seenS = null;
         m.boundsVersion = m.smoothVersion = m.checkVersion = -1;
         m._smoothNormals = null;
@@ -270,9 +301,17 @@ public sealed partial class Mesh : Asset
         return null;
     }
 
+    string RecipeName => primitive != PrimitiveType.None ? "primitive" : lathe != null ? "lathe" : shard != null ? "shard" : "extrusion";
+
+    int RecipeCount => (primitive != PrimitiveType.None ? 1 : 0) + (lathe != null ? 1 : 0) + (shard != null ? 1 : 0) + (extrude != null ? 1 : 0);
+
     string? CheckRecipe()
     {
-        if (primitive == PrimitiveType.None) return "it has no primitive to generate";
+        if (RecipeCount == 0) return "it has no recipe to generate";
+        if (RecipeCount > 1) return "a mesh has one recipe: a primitive, a lathe, a shard or an extrusion";
+        if (lathe != null) return LatheBuilder.Check(lathe);
+        if (shard != null) return LatheBuilder.Check(shard);
+        if (extrude != null) return ExtrusionBuilder.Check(extrude);
         if (!(radius > 0f)) return "radius must be above 0";
         if (height < 0f) return "height cannot be negative";
         if (!(size.X > 0f && size.Y > 0f && size.Z > 0f) && primitive is PrimitiveType.Cube or PrimitiveType.RoundedBox) return "size must be above 0 on every axis";
@@ -289,17 +328,15 @@ public sealed partial class Mesh : Asset
     public override void OnLoaded(AssetContext context)
     {
         bool hasData = vertices.Length > 0 || triangles.Length > 0;
-        if (primitive != PrimitiveType.None)
+        if (RecipeCount > 0)
         {
-            if (hasData) { context.Error("a mesh is either a primitive or model data (vertices and triangles), not both"); return; }
+            if (hasData) { context.Error($"a mesh is either a {RecipeName} or model data (vertices and triangles), not both"); return; }
             var problem = CheckRecipe();
             if (problem != null) { context.Error(problem); return; }
-            Primitives.Build(this);
-            MarkModified();
-            generatedVersion = version;
+            Build();
             return;
         }
-        if (!hasData) { context.Error("a mesh needs a \"primitive\" or model data (\"vertices\" and \"triangles\")"); return; }
+        if (!hasData) { context.Error("a mesh needs a \"primitive\" or model data (\"vertices\" and \"triangles\"), or a \"lathe\", \"shard\" or \"extrude\" recipe"); return; }
         var p = CheckData();
         if (p != null) { context.Error(p); return; }
         if (normals.Length == 0) RecalculateNormals();

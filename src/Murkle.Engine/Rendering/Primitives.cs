@@ -10,7 +10,7 @@ static class Primitives
 {
     public static void Build(Mesh m)
     {
-        var b = new Builder();
+        var b = new MeshBuilder();
         switch (m.primitive)
         {
             case PrimitiveType.Cube: Box(b, m.size * 0.5f, 0f, 1); break;
@@ -39,60 +39,8 @@ static class Primitives
         b.WriteTo(m);
     }
 
-    /// <summary>Vertex and triangle lists; triangles are turned to face along their vertices' normals.</summary>
-    sealed class Builder
-    {
-        public readonly List<Vector3> p = new();
-        public readonly List<Vector3> n = new();
-        public readonly List<Vector2> t = new();
-        public readonly List<int> idx = new();
-
-        public int Vertex(Vector3 pos, Vector3 normal, Vector2 uv)
-        {
-            p.Add(pos); n.Add(normal); t.Add(uv);
-            return p.Count - 1;
-        }
-
-        public void Triangle(int a, int b, int c)
-        {
-            var f = Mesh.FaceNormal(p[a], p[b], p[c]);
-            if (f.LengthSquared() < 1e-14f) return; // degenerate (poles, apex)
-            if (Vector3.Dot(f, n[a] + n[b] + n[c]) < 0f) (b, c) = (c, b);
-            idx.Add(a); idx.Add(b); idx.Add(c);
-        }
-
-        /// <summary>Connects a (rows+1)×(cols+1) block of vertices starting at <paramref name="first"/>.</summary>
-        public void Grid(int first, int rows, int cols)
-        {
-            int stride = cols + 1;
-            for (int r = 0; r < rows; r++)
-                for (int c = 0; c < cols; c++)
-                {
-                    int a = first + r * stride + c, b2 = a + 1, d = a + stride, e = d + 1;
-                    Triangle(a, d, e);
-                    Triangle(a, e, b2);
-                }
-        }
-
-        public void Offset(Vector3 o)
-        {
-            if (o == Vector3.Zero) return;
-            for (int i = 0; i < p.Count; i++) p[i] += o;
-        }
-
-        public void WriteTo(Mesh m)
-        {
-            m.vertices = p.ToArray();
-            m.normals = n.ToArray();
-            m.uv = t.ToArray();
-            m.colors = Array.Empty<Color>();
-            m.triangles = idx.ToArray();
-            m.subMeshStarts = Array.Empty<int>();
-        }
-    }
-
     /// <summary>A box with half-size <paramref name="e"/>; with a corner radius its edges and corners are rounded.</summary>
-    static void Box(Builder b, Vector3 e, float r, int steps)
+    static void Box(MeshBuilder b, Vector3 e, float r, int steps)
     {
         var inner = e - new Vector3(r);
         // Along each axis: the edge, then the rounded steps to the flat part, on both sides.
@@ -114,7 +62,7 @@ static class Primitives
         Face(b, -Vector3.UnitZ, 0, 1, cx, cy, e, inner, r);
     }
 
-    static void Face(Builder b, Vector3 normal, int ua, int va, float[] us, float[] vs, Vector3 e, Vector3 inner, float r)
+    static void Face(MeshBuilder b, Vector3 normal, int ua, int va, float[] us, float[] vs, Vector3 e, Vector3 inner, float r)
     {
         int first = b.p.Count;
         int na = normal.X != 0 ? 0 : normal.Y != 0 ? 1 : 2;
@@ -145,7 +93,7 @@ static class Primitives
     }
 
     /// <summary>A sphere (straight = 0) or a capsule: two hemispheres joined by a straight part along y.</summary>
-    static void Capsule(Builder b, float radius, float straight, int segments, int rings)
+    static void Capsule(MeshBuilder b, float radius, float straight, int segments, int rings)
     {
         int half = Math.Max(1, rings / 2);
         float total = straight + MathF.PI * radius;
@@ -176,7 +124,7 @@ static class Primitives
     }
 
     /// <summary>A cylinder, or a cone when the top radius is 0, standing on y with caps.</summary>
-    static void Cylinder(Builder b, float bottom, float top, float height, int segments)
+    static void Cylinder(MeshBuilder b, float bottom, float top, float height, int segments)
     {
         float h2 = height / 2f;
         float slope = (bottom - top) / height;
@@ -198,7 +146,7 @@ static class Primitives
         Cap(b, -h2, bottom, segments, -Vector3.UnitY);
     }
 
-    static void Cap(Builder b, float y, float r, int segments, Vector3 normal)
+    static void Cap(MeshBuilder b, float y, float r, int segments, Vector3 normal)
     {
         int centre = b.Vertex(new Vector3(0, y, 0), normal, new Vector2(0.5f, 0.5f));
         int first = b.p.Count;
@@ -212,7 +160,7 @@ static class Primitives
     }
 
     /// <summary>A ring lying flat (its hole along y).</summary>
-    static void Torus(Builder b, float ring, float tube, int segments, int rings)
+    static void Torus(MeshBuilder b, float ring, float tube, int segments, int rings)
     {
         int first = b.p.Count;
         for (int i = 0; i <= rings; i++)
@@ -231,7 +179,7 @@ static class Primitives
     }
 
     /// <summary>A quad in the xy plane facing −z (towards a camera in front of it). Vertices: bottom-left, bottom-right, top-left, top-right.</summary>
-    static void Quad(Builder b, float hx, float hy)
+    static void Quad(MeshBuilder b, float hx, float hy)
     {
         var n = -Vector3.UnitZ;
         int bl = b.Vertex(new Vector3(-hx, -hy, 0), n, new Vector2(0, 0));
@@ -243,7 +191,7 @@ static class Primitives
     }
 
     /// <summary>A floor in the xz plane facing up.</summary>
-    static void Plane(Builder b, float hx, float hz)
+    static void Plane(MeshBuilder b, float hx, float hz)
     {
         var n = Vector3.UnitY;
         int a = b.Vertex(new Vector3(-hx, 0, -hz), n, new Vector2(0, 0));

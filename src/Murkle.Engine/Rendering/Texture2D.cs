@@ -27,8 +27,9 @@ public sealed class Texture2D : Asset
 
     public const int MaxResolution = 2048;
 
-    /// <summary>Drawn into by a camera on the GPU (see <see cref="Camera.targetTexture"/>); the pixels here are a placeholder.</summary>
-    public bool isRenderTarget { get; internal set; }
+    /// <summary>Drawn into by a camera on the GPU (see <see cref="Camera.targetTexture"/>); the pixels here are a placeholder.
+    /// Set by the camera, and by a backend that draws into it.</summary>
+    public bool isRenderTarget { get; set; }
 
     /// <summary>Row-major RGBA bytes, top row first.</summary>
     public byte[] pixels { get; private set; } = Array.Empty<byte>();
@@ -36,9 +37,10 @@ public sealed class Texture2D : Asset
     /// <summary>Bumped on every change so the backend knows to upload again.</summary>
     public int version { get; private set; }
 
-    /// <summary>Backend-owned GPU resource; null until first drawn in a window.</summary>
-    internal object? backendHandle;
-    internal int uploadedVersion = -1;
+    DeviceSlot _device;
+
+    /// <summary>The backend's GPU copy and the <see cref="version"/> it was uploaded at; empty until first drawn in a window.</summary>
+    public ref DeviceSlot device => ref _device;
 
     public Texture2D() { }
 

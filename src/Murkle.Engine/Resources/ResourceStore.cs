@@ -18,6 +18,7 @@ public sealed partial class ResourceStore
     readonly Dictionary<string, List<TemplateError>> templateErrors = new(StringComparer.Ordinal);
     readonly HashSet<string> loading = new(StringComparer.Ordinal);
     readonly Dictionary<(Type, string), Asset?> assets = new();
+    readonly HashSet<(Type, string)> loadingAssets = new();
 
     public ResourceStore(string root) { this.root = Path.GetFullPath(root); }
 
@@ -150,7 +151,14 @@ public sealed partial class ResourceStore
         var mine = new List<TemplateError>();
         if (json != null && attr != null)
         {
-            result = ReadJsonAsset(type, attr.kind, path, json, mine);
+            // A shard of itself, or a ring of assets naming each other, would never finish loading.
+            if (!loadingAssets.Add((type, path)))
+            {
+                errors.Add(new TemplateError(path + ".json", "$", "it refers back to itself"));
+                return null;
+            }
+            try { result = ReadJsonAsset(type, attr.kind, path, json, mine); }
+            finally { loadingAssets.Remove((type, path)); }
         }
         else
         {

@@ -25,7 +25,6 @@ public sealed class KeyValueStore
     double dirtySince;
     string? failure;            // why the last write failed, logged once
     double retryPause, retryAt;
-    internal Action? beforeCommit;   // tests interrupt a write here
 
     public string FilePath => path;
     public bool IsDirty => dirty;
@@ -155,7 +154,7 @@ public sealed class KeyValueStore
         double now = Runtime.CurrentOrNull?.time.realtimeSinceStartup ?? 0;
         try
         {
-            AtomicFile.WriteAllText(path, Serialize(), beforeCommit);
+            AtomicFile.WriteAllText(path, Serialize());
             dirty = false;
             if (failure != null) Debug.Log($"Saved data is written to {path} again");
             failure = null;

@@ -4,7 +4,7 @@ namespace Murkle.Engine;
 /// The text shown while new text is typed over old: the first characters of the new text, then the rest of
 /// the old. With rich text, tags such as &lt;b&gt; take no time to type and are never cut in half.
 /// </summary>
-static class TextTyping
+public static class TextTyping
 {
     /// <summary>Characters that take time to type (tags excluded when <paramref name="richText"/>).</summary>
     public static int VisibleLength(string text, bool richText)

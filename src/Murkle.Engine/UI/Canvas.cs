@@ -101,7 +101,7 @@ public sealed class Canvas : Component
     }
 
     /// <summary>Where a world-anchored rectangle centred on <paramref name="at"/> (window pixels, y down) is drawn so that it shows whole.</summary>
-    internal static Vector2 KeepOnScreen(Vector2 at, Rect rect, float s, int w, int h, float topInset)
+    public static Vector2 KeepOnScreen(Vector2 at, Rect rect, float s, int w, int h, float topInset)
     {
         if (at.X < 0 || at.X > w || at.Y < 0 || at.Y > h) return at;
         float m = EdgeMargin * s;

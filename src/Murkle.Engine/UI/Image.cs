@@ -33,5 +33,5 @@ public sealed class Image : Graphic
     }
 
     /// <summary>Whether the fill is drawn at all (a filled image at 0 is empty).</summary>
-    internal bool hasArea => imageType != ImageType.Filled || fillAmount > 0f;
+    public bool hasArea => imageType != ImageType.Filled || fillAmount > 0f;
 }

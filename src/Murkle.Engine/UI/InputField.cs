@@ -198,9 +198,9 @@ public sealed class InputField : Selectable, IPointerClickHandler
         var lines = label.lines;
         float lineW = lines.Count > 0 ? lines[0].width : 0f;
         int upTo = Math.Min(caretPosition, lines.Count > 0 ? lines[0].start + lines[0].length : 0);
-        float x = labelRect.xMin + (labelRect.width - lineW) * label.HorizontalFactor + TextLayout.LineWidth(label.text, 0, upTo, size, label.fontStyle, metrics);
+        float x = labelRect.xMin + (labelRect.width - lineW) * label.horizontalFactor + TextLayout.LineWidth(label.text, 0, upTo, size, label.fontStyle, metrics);
         float blockH = Math.Max(1, lines.Count) * lineH;
-        float top = labelRect.yMax - (labelRect.height - blockH) * label.VerticalFactor;
+        float top = labelRect.yMax - (labelRect.height - blockH) * label.verticalFactor;
         return new Rect(x, top - lineH + (lineH - size) * 0.5f, caretWidth, size);
     }
 
@@ -212,7 +212,7 @@ public sealed class InputField : Selectable, IPointerClickHandler
         float size = label.renderedFontSize;
         var t = text;
         float lineW = TextLayout.Measure(t, size, label.fontStyle, Metrics);
-        float x = r.xMin + (r.width - lineW) * label.HorizontalFactor;
+        float x = r.xMin + (r.width - lineW) * label.horizontalFactor;
         for (int i = 0; i < t.Length; i++)
         {
             float adv = Metrics.Advance(t[i], size, label.fontStyle);

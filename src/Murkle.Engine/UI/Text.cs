@@ -55,6 +55,9 @@ public sealed class Text : Graphic
 
     public IReadOnlyList<TextLine> Lines { get { Layout(); return lines; } }
 
+    /// <summary>The lines as the interface laid them out this frame, in the element's layout rectangle: what a renderer draws.</summary>
+    public ReadOnlySpan<TextLine> laidOutLines => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(lines);
+
     static ITextMetrics Metrics => Runtime.CurrentOrNull?.TryGetSystem<UISystem>()?.textMetrics ?? ApproximateTextMetrics.Instance;
 
     internal void Layout()
@@ -100,8 +103,8 @@ public sealed class Text : Graphic
     }
 
     /// <summary>The horizontal fraction of free space left of a line: 0, one half or 1.</summary>
-    internal float HorizontalFactor => (int)alignment % 3 * 0.5f;
+    public float horizontalFactor => (int)alignment % 3 * 0.5f;
 
     /// <summary>The vertical fraction of free space above the block: 0, one half or 1.</summary>
-    internal float VerticalFactor => (int)alignment / 3 * 0.5f;
+    public float verticalFactor => (int)alignment / 3 * 0.5f;
 }

@@ -138,11 +138,3 @@ public class JointTests : PhysicsTestBase
         Assert.Equal(0f, go.transform.position.Y, 0.05f); // joined to the world once it has a body
     }
 }
-
-sealed class Vector3Comparer : IEqualityComparer<Vector3>
-{
-    readonly float tolerance;
-    public Vector3Comparer(float tolerance) { this.tolerance = tolerance; }
-    public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
-    public int GetHashCode(Vector3 v) => 0;
-}

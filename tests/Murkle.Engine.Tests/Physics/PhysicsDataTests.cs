@@ -84,8 +84,8 @@ public class PhysicsDataTests : IDisposable
             SceneManager.LoadScene(1);
             t.Seconds(0.3);
             Assert.Equal(count, world.JitterBodyCount);
-            Assert.Equal(2, world.bodies.Count);
-            Assert.Single(world.joints);
+            Assert.Equal(2, world.Bodies.Count);
+            Assert.Single(world.Joints);
         }
     }
 

@@ -1,22 +1,5 @@
 namespace Murkle.Engine.Tests;
 
-/// <summary>Stands in for the camera brain and renderer: reads poses after the physics system's late update.</summary>
-public sealed class DrawProbe : EngineSystem
-{
-    public override int Order => 500;
-    public Transform? watched;
-    public readonly List<float> drawn = new();
-    public override void OnLateUpdate() { if (watched != null) drawn.Add(watched.position.X); }
-}
-
-/// <summary>Records what gameplay code sees of its object's position every frame.</summary>
-public class PositionLog : Component
-{
-    [ThreadStatic] public static List<float>? seen;
-    protected override void Update() => seen?.Add(transform.position.X);
-    protected override void LateUpdate() => seen?.Add(transform.position.X);
-}
-
 public class SyncTests : PhysicsTestBase
 {
     [Fact]

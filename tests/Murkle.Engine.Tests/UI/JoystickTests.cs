@@ -202,11 +202,3 @@ public class JoystickTests : IDisposable
         Assert.False(EngineObject.FindObjectOfType<Image>(includeInactive: true)!.raycastTarget);   // the ring never blocks a second finger
     }
 }
-
-/// <summary>Takes the stick's deflection, as the ghost's movement does.</summary>
-public class StickReader : Component
-{
-    public Vector2 last;
-    public int calls;
-    public void GetInput(Vector2 v) { last = v; calls++; }
-}

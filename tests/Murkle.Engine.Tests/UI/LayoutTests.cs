@@ -197,7 +197,7 @@ public class LayoutTests : IDisposable
         var label = UIFixture.Button(canvas, "Label", Vector2.Zero, new Vector2(300, 160), new List<string>());
         t.Runtime.GetSystem<UISystem>().worldLabelTopInset = 120;
         // Somewhere that shows just below the top edge of the window.
-        var nearTop = cam.ScreenPointToRay(new Vector2(t.Runtime.screenWidth / 2f, 10)).GetPoint(10);
+        var nearTop = cam.ScreenPointToRay(new Vector2(Screen.width / 2f, 10)).GetPoint(10);
         root.transform.position = nearTop;
         t.Step();
         Assert.InRange(label.rectTransform.screenRect.yMin, 120, 200);
@@ -228,13 +228,4 @@ public class LayoutTests : IDisposable
         Near(-(50 + 220 + 100), c5.anchoredPosition.Y);
         Assert.Equal(new Vector2(300, 200), c5.rect.size);
     }
-}
-
-/// <summary>Compares vectors within a tolerance.</summary>
-sealed class Vec2Tolerance : IEqualityComparer<Vector2>
-{
-    readonly float tol;
-    public Vec2Tolerance(float tol) { this.tol = tol; }
-    public bool Equals(Vector2 a, Vector2 b) => MathF.Abs(a.X - b.X) <= tol && MathF.Abs(a.Y - b.Y) <= tol;
-    public int GetHashCode(Vector2 v) => 0;
 }

@@ -1,8 +1,5 @@
 namespace Murkle.Game.Tests;
 
-/// <summary>Marks the little coin the effects manager throws in a fixture, so tests can count the coins.</summary>
-public class CoinMarker : Component { }
-
 /// <summary>The fixture level with an effects manager that throws a marked little coin.</summary>
 public class CoinFixture : GameFixture
 {

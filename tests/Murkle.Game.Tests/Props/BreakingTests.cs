@@ -58,7 +58,7 @@ public class BreakingTests : CoinFixture
 
     sealed class Record
     {
-        public int breaks, reactions, haptics;
+        public int breaks, reactions;
     }
 
     Record Watch(BreakingBehaviour crate)
@@ -258,11 +258,4 @@ public class BreakingTests : CoinFixture
         Assert.True(crate.isBroken);
         Assert.Empty(NewErrors);
     }
-}
-
-/// <summary>Counts the collisions its object is told about.</summary>
-public class HitCounter : Component
-{
-    public event Action? hit;
-    protected override void OnCollisionEnter(Collision collision) => hit?.Invoke();
 }

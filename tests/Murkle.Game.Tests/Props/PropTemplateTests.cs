@@ -51,6 +51,39 @@ public class PropTemplateTests : CoinFixture
         Assert.Empty(NewErrors);
     }
 
+    /// <summary>
+    /// Pieces whose meshes are cut from a generated shape sit where they were cut, in a box the size of
+    /// their mesh; after an outline changes, the failure lists the positions and sizes to write.
+    /// </summary>
+    [Theory]
+    [InlineData("Vase")] [InlineData("Plate")] [InlineData("Television")] [InlineData("Window")] [InlineData("CeilingLamp")] [InlineData("TableLamp")]
+    public void Every_pre_cut_piece_sits_where_its_mesh_was_cut_from(string prop)
+    {
+        var breaking = Resources.Load<GameObject>("Props/" + prop)!.GetComponent<BreakingBehaviour>()!;
+        var wrong = new List<string>();
+        int cut = 0;
+        foreach (var filter in breaking.fragmentedObject!.GetComponentsInChildren<MeshFilter>(true))
+        {
+            var mesh = filter.sharedMesh;
+            if (mesh is not { recenter: true }) continue;
+            cut++;
+            var piece = filter.transform;
+            // A piece of a lathe was cut in the space of the whole it came from; a flat piece's outline is
+            // drawn in its parent's plane, at its own depth.
+            var at = mesh.shard != null
+                ? piece.parent!.InverseTransformPoint(breaking.originalObject!.GetComponentsInChildren<MeshFilter>(true)
+                    .Single(f => f.sharedMesh == mesh.shard.of).transform.TransformPoint(mesh.recenteredFrom))
+                : new Vector3(mesh.recenteredFrom.X, mesh.recenteredFrom.Y, piece.localPosition.Z);
+            var box = piece.GetComponent<BoxCollider>()!;
+            if (Vector3.Distance(piece.localPosition, at) > 1e-3f || Vector3.Distance(box.size, mesh.bounds.size) > 1e-3f)
+                wrong.Add($"{piece.name}: \"position\": {Json(at)}, BoxCollider \"size\": {Json(mesh.bounds.size)}");
+        }
+        Assert.True(cut > 0, $"Props/{prop} has no pieces cut from a generated shape");
+        Assert.True(wrong.Count == 0, $"Props/{prop}: pieces away from where their meshes were cut:\n  " + string.Join("\n  ", wrong));
+    }
+
+    static string Json(Vector3 v) => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"[{v.X:0.####}, {v.Y:0.####}, {v.Z:0.####}]");
+
     static Bounds Bounds(GameObject root, bool includeInactive = false)
     {
         var all = root.GetComponentsInChildren<MeshRenderer>(includeInactive).Select(r => r.bounds).ToArray();

@@ -1,0 +1,3 @@
+global using System.Numerics;
+global using Murkle.Engine;
+global using Murkle.Game;

@@ -1,0 +1,7 @@
+namespace Murkle.Engine.Tests;
+
+public class FixedCounter : Component
+{
+    public int count;
+    protected override void FixedUpdate() => count++;
+}

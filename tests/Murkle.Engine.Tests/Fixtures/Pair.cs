@@ -1,0 +1,8 @@
+namespace Murkle.Engine.Tests;
+
+[Serializable]
+public class Pair
+{
+    public GameObject? first;
+    public int weight;
+}

@@ -1,0 +1,3 @@
+namespace Murkle.Engine.Tests;
+
+public enum Pose { Standing, Crouched, Lying }

@@ -1,0 +1,6 @@
+namespace Murkle.Engine.Tests;
+
+public class Thrower : Component
+{
+    protected override void Update() => throw new InvalidOperationException("update failed");
+}
