@@ -56,7 +56,7 @@ public sealed class Runtime : IDisposable
         Log = new LogSink(options.logToConsole) { frame = () => time.frameCount };
         Directory.CreateDirectory(options.dataDir);
         if (options.logToFile) Log.OpenFile(Path.Combine(options.dataDir, "log.txt"));
-        random = new System.Random(options.seed ?? Environment.TickCount);
+        random = Random.Seeded(options.seed ?? Environment.TickCount);
         this.backend = backend ?? new HeadlessBackend();
         UrlOpener = options.headless ? RecordUrl : Application.SystemOpenUrl;
         current = this;
