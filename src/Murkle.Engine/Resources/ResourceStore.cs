@@ -119,7 +119,7 @@ public sealed partial class ResourceStore
         var errs = new List<TemplateError>();
         var t = LoadTemplate(path, errs);
         if (t != null) return t;
-        ctx.Error(jp, errs.Count == 0 ? $"missing resource: no template '{path}'" : $"template '{path}' has {errs.Count} error(s): {errs[0]}");
+        ctx.Error(jp, errs.Count == 0 ? $"missing resource: no template '{path}'" : $"template '{path}' has {errs.Count} error(s): {errs[0]}", errs.FirstOrDefault());
         return null;
     }
 
@@ -235,7 +235,7 @@ public sealed partial class ResourceStore
         var errs = new List<TemplateError>();
         var a = LoadAsset(type, path, errs);
         if (a != null) return a;
-        ctx.Error(jp, errs.Count == 0 ? $"missing resource: no {type.Name} '{path}'" : $"resource '{path}' has errors: {errs[0]}");
+        ctx.Error(jp, errs.Count == 0 ? $"missing resource: no {type.Name} '{path}'" : $"resource '{path}' has errors: {errs[0]}", errs.FirstOrDefault());
         return null;
     }
 

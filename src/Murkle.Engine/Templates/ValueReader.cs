@@ -21,7 +21,7 @@ sealed class ReadContext
         this.resources = resources;
     }
 
-    public void Error(string jsonPath, string message) => errors.Add(new TemplateError(file, jsonPath, message));
+    public void Error(string jsonPath, string message, TemplateError? cause = null) => errors.Add(new TemplateError(file, jsonPath, message, cause));
 }
 
 /// <summary>Reads saved values from JSON, strictly: every mismatch is an error naming the JSON path.</summary>

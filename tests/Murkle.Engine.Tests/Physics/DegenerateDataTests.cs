@@ -42,7 +42,7 @@ public class DegenerateDataTests
         Assert.Equal(jsonPath, e.JsonPath);
         Assert.Contains(reason, e.Message);
 
-        // The scene that carries it does not load (an empty one stands in), and nothing throws.
+        // The scene that carries it does not load (an error screen stands in), and nothing throws.
         t.Runtime.Start();
         t.Step(10);
         Assert.Equal(0, t.Runtime.Log.exceptionCount);
