@@ -164,6 +164,7 @@ public class TemplateTests
         Assert.Equal(new[] { "Bad/A.json", "Bad/B.json", "Data/Odd.json" }, errors.Select(e => e.File).ToArray());
         Assert.Contains("unknown kind 'banana'", errors[2].Message);
     }
+
     [Theory]
     [InlineData("a link to nothing", "Bad/Link.json")]
     [InlineData("a FIFO", "Bad/Pipe.json")]
@@ -180,5 +181,21 @@ public class TemplateTests
         NoHang.Run(() => errors = TemplateValidator.ValidateAll(t.Runtime.Resources), seconds: 30);
         Assert.Equal(new[] { "Bad/A.json", file }, errors.Select(e => e.File).Order(StringComparer.Ordinal).ToArray());
         Assert.Contains("cannot be read", errors.Single(e => e.File == file).Message);
+    }
+
+    [Theory]
+    [InlineData("#FF8040", null)]
+    [InlineData("red", null)]
+    [InlineData("#FF804080", null)]
+    [InlineData("#GG0000", "'#GG0000' is not a colour")]
+    [InlineData("", "'' is not a colour")]
+    public void A_constant_colour_argument_must_be_a_colour(string colour, string? error)
+    {
+        using var t = WithFiles(("Calls/Paint", $$"""{ "components": [ { "type": "Linker", "OnFire": [ { "target": ".:Linker", "method": "Paint", "arg": "{{colour}}" } ] } ] }"""));
+        var errors = TemplateValidator.ValidateAll(t.Runtime.Resources);
+        if (error == null) { Assert.Empty(errors); return; }
+        var e = Assert.Single(errors);
+        Assert.Equal("$.components[0].OnFire[0].arg", e.JsonPath);
+        Assert.Contains(error, e.Message);
     }
 }

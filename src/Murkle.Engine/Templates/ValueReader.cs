@@ -423,6 +423,11 @@ static class ValueReader
             ctx.Error($"{cp}.arg", $"no component on '{go.name}' has a public method {message}() that SendMessage can call");
             return null;
         }
+        if (arg is string colorText && chosen.GetParameters()[0].IsDefined(typeof(ColorTextAttribute), false) && !Color.TryParseHtml(colorText, out _))
+        {
+            ctx.Error($"{cp}.arg", $"'{colorText}' is not a colour (use #RGB, #RRGGBB, #RRGGBBAA or a colour name)");
+            return null;
+        }
         return new PersistentCall(target, method, kind, arg, chosen);
     }
 
