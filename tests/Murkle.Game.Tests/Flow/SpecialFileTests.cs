@@ -8,13 +8,14 @@ public class SpecialFileTests
     [Theory]
     [InlineData("prefs.json")]
     [InlineData("iData.json")]
+    [InlineData("log.txt")]
     [InlineData("Levels/Level_001")]
     public void A_fifo_in_place_of_a_file_is_handled_like_a_corrupt_file(string file)
     {
         using var resources = new ResourceCopy();
         var dataDir = TestRuntime.NewTempDir("fifo");
-        bool saved = file.EndsWith(".json", StringComparison.Ordinal);
-        if (saved) Fifo.Make(Path.Combine(dataDir, file));
+        bool saved = file.EndsWith(".json", StringComparison.Ordinal), log = file == "log.txt";
+        if (saved || log) Fifo.Make(Path.Combine(dataDir, file));
         else { File.Delete(resources.FileOf(file)); Fifo.Make(resources.FileOf(file)); }
 
         NoHang.Run(() =>
@@ -26,7 +27,12 @@ public class SpecialFileTests
             Assert.NotNull(GameManager.get.menuManager);
             var errors = t.Runtime.Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Text).ToArray();
             Assert.Equal(0, t.Runtime.Log.exceptionCount);
-            if (saved)
+            if (log)
+            {
+                Assert.Empty(errors);
+                Assert.Contains(t.Runtime.Log.Entries, e => e.Level == LogLevel.Warning && e.Text.Contains("log.txt could not be opened"));
+            }
+            else if (saved)
             {
                 Assert.Contains("could not be read", Assert.Single(errors));
                 Assert.Single(Directory.GetFileSystemEntries(dataDir, file + ".corrupt-*"));
