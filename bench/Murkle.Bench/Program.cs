@@ -8,6 +8,7 @@ var benches = new Dictionary<string, Action>
     ["animation"] = AnimationBench.Run,
     ["ui"] = UIBench.Run,
     ["physics"] = PhysicsBench.Run,
+    ["helpers"] = HelperBench.Run,
     ["render"] = RenderBench.Run,
     ["icons"] = IconBench.Run,
     ["ghost"] = GhostBench.Run,

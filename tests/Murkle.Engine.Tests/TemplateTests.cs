@@ -134,6 +134,35 @@ public class TemplateTests
         Assert.Contains(message, e.Message);
     }
 
+    public static TheoryData<string, string?> CheckedFields => new()
+    {
+        { """{ "components": [ { "type": "CheckedInterval", "interval": 0.5 } ] }""", null },
+        { """{ "components": [ { "type": "CheckedInterval", "interval": 0 } ] }""", "$.components[0]" },
+        { """{ "children": [ { "name": "A" }, { "name": "B", "components": [ { "type": "CheckedInterval", "interval": -1 } ] } ] }""", "$.children[1].components[0]" },
+        // A good nested template made bad by what the level sets on it: the error points at the "set".
+        { """{ "children": [ { "template": "Kit/Good", "set": { ":CheckedInterval": { "interval": 0 } } } ] }""", "$.children[0].set.:CheckedInterval" },
+        { """{ "children": [ { "template": "Kit/Good", "set": { ":CheckedInterval": { "interval": 2 } } } ] }""", null },
+    };
+
+    [Theory]
+    [MemberData(nameof(CheckedFields))]
+    public void A_component_that_checks_its_own_fields_fails_the_template_where_the_value_is_given(string json, string? errorAt)
+    {
+        using var t = WithFiles(("Kit/Good", """{ "components": [ { "type": "CheckedInterval" } ] }"""), ("Kit/Level", json));
+        var errors = new List<TemplateError>();
+        var result = t.Runtime.Resources.LoadTemplate("Kit/Level", errors);
+        if (errorAt == null)
+        {
+            Assert.Empty(errors);
+            Assert.NotNull(result);
+            return;
+        }
+        Assert.Null(result);
+        var e = Assert.Single(errors);
+        Assert.Equal(("Kit/Level.json", errorAt), (e.File, e.JsonPath));
+        Assert.Contains("interval must be above 0", e.Message);
+    }
+
     [Fact]
     public void Loading_logs_every_error_and_returns_nothing()
     {

@@ -7,7 +7,8 @@ namespace Murkle.Engine;
 public sealed class BoxCollider : Collider
 {
     public Vector3 center;
-    [Positive] public Vector3 size = Vector3.One;
+    /// <summary>Zero on an axis is a flat box (a trigger plane, a spawn line); it collides as a very thin one.</summary>
+    [Min(0)] public Vector3 size = Vector3.One;
 
     Vector3 builtCenter, builtSize;
 
@@ -22,7 +23,7 @@ public sealed class BoxCollider : Collider
     internal override string? DataProblem(Vector3 scale)
     {
         if (!JitterMath.IsFinite(size) || !JitterMath.IsFinite(center)) return $"size {size} or centre {center} is not a number";
-        if (!(size.X > 0f && size.Y > 0f && size.Z > 0f)) return $"size {size} must be above zero on every axis";
+        if (size.X < 0f || size.Y < 0f || size.Z < 0f) return $"size {size} must not be below zero on any axis";
         if (!JitterMath.IsFinite(size * scale) || !JitterMath.IsFinite(center * scale)) return $"size {size} at scale {scale} is out of range";
         return null;
     }

@@ -14,8 +14,8 @@ public class DegenerateDataTests
         { """ "scale": 1e39, "components": [ { "type": "Rigidbody" }, { "type": "SphereCollider" } ] """, "$.children[0].scale", "out of range" },
         { """ "scale": [1, 1, 1e400], "components": [ { "type": "BoxCollider" } ] """, "$.children[0].scale[2]", "out of range" },
         { """ "components": [ { "type": "BoxCollider", "center": [1e39, 0, 0] } ] """, "$.children[0].components[0].center[0]", "out of range" },
-        { """ "components": [ { "type": "BoxCollider", "size": [1, 0, 1] } ] """, "$.children[0].components[0].size[1]", "0 must be above zero" },
-        { """ "components": [ { "type": "BoxCollider", "size": [-2, 1, 1] } ] """, "$.children[0].components[0].size[0]", "-2 must be above zero" },
+        { """ "components": [ { "type": "BoxCollider", "size": [1, -0.5, 1] } ] """, "$.children[0].components[0].size[1]", "-0.5 must be 0 or more" },
+        { """ "components": [ { "type": "BoxCollider", "size": [-2, 1, 1] } ] """, "$.children[0].components[0].size[0]", "-2 must be 0 or more" },
         { """ "components": [ { "type": "SphereCollider", "radius": 0 } ] """, "$.children[0].components[0].radius", "must be above zero" },
         { """ "components": [ { "type": "CapsuleCollider", "radius": -0.5 } ] """, "$.children[0].components[0].radius", "must be above zero" },
         { """ "components": [ { "type": "CapsuleCollider", "height": -1 } ] """, "$.children[0].components[0].height", "must be 0 or more" },
@@ -56,7 +56,7 @@ public class DegenerateDataTests
     [InlineData("a body under an overflowing scale", false)]
     [InlineData("a static collider at a position that is not a number", false)]
     [InlineData("a static box whose size overflows at its scale", false)]
-    [InlineData("a box of size zero", true)]
+    [InlineData("a box of negative size", true)]
     [InlineData("a sphere of negative radius", false)]
     [InlineData("a collider child of a body, turned by a zero quaternion", true)]
     public void An_object_that_carries_one_at_run_time_is_logged_and_left_out(string what, bool soundBody)
@@ -86,8 +86,8 @@ public class DegenerateDataTests
             case "a static box whose size overflows at its scale":
                 bad.transform.localScale = new Vector3(1e30f);
                 bad.AddComponent<BoxCollider>().size = new Vector3(1e30f); break;
-            case "a box of size zero":
-                bad.AddComponent<BoxCollider>().size = Vector3.Zero; bad.AddComponent<Rigidbody>(); break;
+            case "a box of negative size":
+                bad.AddComponent<BoxCollider>().size = new Vector3(1, -1, 1); bad.AddComponent<Rigidbody>(); break;
             case "a sphere of negative radius":
                 bad.AddComponent<SphereCollider>().radius = -1f; break;
             case "a collider child of a body, turned by a zero quaternion":
