@@ -15,18 +15,23 @@ public sealed class Text : Graphic
 {
     [SerializeField("text")] string _text = "";
 
-    /// <summary>The text as written (in English for the game's own texts); setting it ends the values of <see cref="SetText"/>.</summary>
+    /// <summary>
+    /// The text in English, as written (the game's own texts are English; after <see cref="SetText"/>, its
+    /// pattern with the values in). Setting it ends the values of <see cref="SetText"/>.
+    /// </summary>
     public string text
     {
         get => _text;
         set
         {
             _text = value ?? "";
-            if (formatArgs == null) return;
+            if (formatPattern == null) return;
+            formatPattern = null;
             formatArgs = null;
             shownFrom = null;
         }
     }
+
     public float fontSize = 48f;
     public FontStyle fontStyle = FontStyle.Bold;
     public TextAnchor alignment = TextAnchor.MiddleCenter;
@@ -44,6 +49,7 @@ public sealed class Text : Graphic
     string? shownFrom;
     int shownVersion = -1;
     bool shownTranslated;
+    string? formatPattern;
     object?[]? formatArgs;
 
     /// <summary>The text as it is shown: translated, with the values of <see cref="SetText"/> in place.</summary>
@@ -57,20 +63,23 @@ public sealed class Text : Graphic
             shownFrom = t;
             shownVersion = v;
             shownTranslated = translate;
-            var pattern = translate ? Localization.Translate(t) : t;
-            shown = formatArgs != null ? Localization.Fill(pattern, t, formatArgs) : pattern;
+            if (formatPattern != null && formatArgs != null)
+                shown = Localization.Fill(translate ? Localization.Translate(formatPattern) : formatPattern, formatPattern, formatArgs);
+            else shown = translate ? Localization.Translate(t) : t;
             return shown;
         }
     }
 
     /// <summary>
     /// Shows <paramref name="pattern"/> (English, translated like any text) with {0}, {1}… replaced by
-    /// <paramref name="args"/>; it follows a change of language by itself. Setting <see cref="text"/> ends it.
+    /// <paramref name="args"/>; it follows a change of language by itself. <see cref="text"/> is then the
+    /// English with the values in; setting it ends the pattern.
     /// </summary>
     public void SetText(string pattern, params object?[] args)
     {
-        _text = pattern ?? "";
+        formatPattern = pattern ?? "";
         formatArgs = args;
+        _text = Localization.Fill(formatPattern, formatPattern, args);
         shownFrom = null;
     }
 

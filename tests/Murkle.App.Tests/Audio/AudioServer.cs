@@ -1,3 +1,4 @@
+using Murkle.App.Tests.Window;
 using System.Diagnostics;
 
 namespace Murkle.App.Tests.Audio;
@@ -28,7 +29,7 @@ sealed class AudioServer : IDisposable
     public static AudioServer? TryStart(out string reason)
     {
         reason = "";
-        if (Tools.Find("pulseaudio") is not { } pulseaudio || Tools.Find("pactl") == null || Tools.Find("parec") == null)
+        if (WindowRun.FindOnPath("pulseaudio") is not { } pulseaudio || WindowRun.FindOnPath("pactl") == null || WindowRun.FindOnPath("parec") == null)
         {
             reason = "pulseaudio, pactl or parec is not installed (Debian packages pulseaudio and pulseaudio-utils)";
             return null;
@@ -64,7 +65,7 @@ sealed class AudioServer : IDisposable
 
     int Pactl(params string[] args)
     {
-        var psi = new ProcessStartInfo(Tools.Find("pactl")!) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        var psi = new ProcessStartInfo(WindowRun.FindOnPath("pactl")!) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
         psi.Environment["PULSE_SERVER"] = address;
         foreach (var a in args) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
@@ -77,7 +78,7 @@ sealed class AudioServer : IDisposable
     /// <summary>Records the sink's monitor as mono 16-bit samples at <paramref name="rate"/> into <paramref name="file"/> until the server stops.</summary>
     public void Record(string file, int rate)
     {
-        var psi = new ProcessStartInfo(Tools.Find("parec")!) { UseShellExecute = false, RedirectStandardError = true };
+        var psi = new ProcessStartInfo(WindowRun.FindOnPath("parec")!) { UseShellExecute = false, RedirectStandardError = true };
         foreach (var a in new[] { "-s", address, "-d", Sink + ".monitor", $"--rate={rate}", "--channels=1", "--format=s16le", "--raw", file })
             psi.ArgumentList.Add(a);
         var p = Process.Start(psi)!;

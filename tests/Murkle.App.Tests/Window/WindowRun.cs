@@ -4,7 +4,17 @@ namespace Murkle.App.Tests.Window;
 
 static class WindowRun
 {
-    public static readonly string? XvfbRun = Tools.Find("xvfb-run");
+    public static readonly string? XvfbRun = FindOnPath("xvfb-run");
+
+    public static string? FindOnPath(string name)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
+        {
+            var f = Path.Combine(dir, name);
+            if (File.Exists(f)) return f;
+        }
+        return null;
+    }
 
     /// <summary>The app built next to these tests (same configuration).</summary>
     public static string AppDll()

@@ -51,6 +51,7 @@ public class TextTranslationTests : IDisposable
         t.Step();
         Assert.Equal(new[] { "Réglages", "Niveau 12", "5 sur 3", "Settings", "Not in the table" }, DumpedTexts());
         Assert.Equal("Settings", title.text);
+        Assert.Equal("Level 12", level.text);
 
         // Setting the text ends the values of SetText; the English comes back with no table.
         level.text = "Level {0}";

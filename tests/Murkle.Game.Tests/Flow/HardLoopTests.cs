@@ -16,7 +16,7 @@ public class HardLoopTests
         using var run = GameRun.Start(PastTheEnd(1));
         Assert.Contains("Level template: LevelsHard/Level_002", run.Log);
         Assert.Equal("Level_002 Hard", run.Game.currentLevel!.name.Replace("(Clone)", "").Trim());
-        Assert.Equal("Level 101", run.Menu.levelLabel!.shownText);
+        Assert.Equal("Level 101", run.Menu.levelLabel!.text);
     }
 
     [Fact]

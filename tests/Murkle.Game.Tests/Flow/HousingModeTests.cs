@@ -54,7 +54,7 @@ public class HousingModeTests
         Assert.Equal(GameMode.Normal, GameManager.currentGameMode);
         Assert.IsNotType<HouseViewManager>(run.Game.currentLevel);
         Assert.True(run.Menu.startLevelButton!.gameObject.activeSelf);
-        Assert.Equal("Level 10", run.Menu.levelLabel!.shownText);
+        Assert.Equal("Level 10", run.Menu.levelLabel!.text);
         Assert.Equal(0, run.Errors);
     }
 

@@ -18,7 +18,7 @@ public class MainMenuTests
     {
         using var run = GameRun.Start(AtLevel(index));
         var menu = run.Menu;
-        Assert.Equal("Level " + (index + 1), menu.levelLabel!.shownText);
+        Assert.Equal("Level " + (index + 1), menu.levelLabel!.text);
         Assert.True(menu.startLevelButton!.gameObject.activeSelf);
         Assert.Equal(achievements, menu.achievButton!.gameObject.activeSelf);
         Assert.Equal(skins, menu.skinsButton!.gameObject.activeSelf);

@@ -57,6 +57,6 @@ public class WholeLoopTests
         Assert.Equal("bowl_fish", PlayerPrefs.GetString("Active_Bowl"));
         Assert.Equal(4, PlayerPrefs.GetInt("LastValueOfFood"));
         Assert.True(PlayerPrefs.GetInt(CurrencyManager.CurrentCoinsKey) >= 0);
-        Assert.Equal("Level 9", EngineObject.FindObjectOfType<MainMenuManager>()!.levelLabel!.shownText);
+        Assert.Equal("Level 9", EngineObject.FindObjectOfType<MainMenuManager>()!.levelLabel!.text);
     }
 }
