@@ -115,6 +115,8 @@ public class SettingsPanelTests
     {
         using var hub = Hub.Launch(Hub.FastAds, development: testBuild);
         var panel = Panel(hub);
+        // Over a paused game, whose clock stands still.
+        Time.Hold(this);
         var debugger = hub.Root.GetComponentInChildren<MediationDebuggerView>(true)!;
         panel.bVersion!.onClick.Invoke();
         hub.Seconds(apart);

@@ -11,7 +11,7 @@ public class SettingManager : BaseManager
 {
     public static readonly Color COLOR_ON = new(1f, 1f, 1f, 1f);
     public static readonly Color COLOR_OFF = new(0.7f, 0.7f, 0.7f, 1f);
-    /// <summary>Two presses on the version line closer than this (game seconds) open the mediation debugger.</summary>
+    /// <summary>Two presses on the version line closer than this (real seconds) open the mediation debugger.</summary>
     public const float DebuggerDoublePress = 0.3f;
     /// <summary>How a landscape screen scales the panel: between matching the width (0) and the height (1).</summary>
     public const float LandscapeMatch = 0.69f;
@@ -154,9 +154,10 @@ public class SettingManager : BaseManager
         if (canvasScaler != null) canvasScaler.matchWidthOrHeight = scaledForWidth > scaledForHeight ? LandscapeMatch : 0f;
     }
 
+    // Real time: the panel often opens over a paused game, whose clock stands still.
     void OnVersionPressed()
     {
-        float now = Time.time;
+        float now = Time.unscaledTime;
         bool second = now - _versionLastClick < DebuggerDoublePress;
         _versionLastClick = now;
         if (second && ZDManager.IsTestBuild) OwnRoot()?.adsManager?.ShowMediationDebugger();
