@@ -75,25 +75,22 @@ public class SessionUploadTests
     [Fact]
     public void A_session_that_cannot_be_delivered_waits_in_the_outbox_and_goes_at_the_next_start()
     {
-        int port = LoopbackCollector.FreePort();
-        string dataDir;
-        using (var hub = Launch(port))
-        {
-            PlayLevel(hub, 1, true, 0.5);
-            hub.Minimise();
-            Settle(hub);
-            Assert.Single(hub.Outbox());
-            Assert.Contains(hub.Log(LogLevel.Warning), e => e.Text.Contains("[RequestManager][ERROR]") && e.Text.Contains(SessionPath));
-            dataDir = hub.DataDir;
+        var down = LoopbackCollector.Reserve();
+        using var hub = Launch(down.port);
+        PlayLevel(hub, 1, true, 0.5);
+        hub.Minimise();
+        Settle(hub);
+        Assert.Single(hub.Outbox());
+        Assert.Contains(hub.Log(LogLevel.Warning), e => e.Text.Contains("[RequestManager][ERROR]") && e.Text.Contains(SessionPath));
 
-            using var collector = new LoopbackCollector(port);
-            hub.Relaunch();
-            Settle(hub);
-            // The waiting session, then nothing else until this run's session ends.
-            var delivered = Assert.Single(collector.Requests);
-            Assert.Equal(1, Session(delivered).GetProperty("nb_win").GetInt32());
-            Assert.Empty(hub.Outbox());
-        }
+        down.Dispose();
+        using var collector = new LoopbackCollector(down.port);
+        hub.Relaunch();
+        Settle(hub);
+        // The waiting session, then nothing else until this run's session ends.
+        var delivered = Assert.Single(collector.Requests);
+        Assert.Equal(1, Session(delivered).GetProperty("nb_win").GetInt32());
+        Assert.Empty(hub.Outbox());
     }
 
     [Theory]
@@ -137,8 +134,8 @@ public class SessionUploadTests
     [Fact]
     public void At_most_twenty_sessions_wait_and_the_oldest_go_first()
     {
-        int port = LoopbackCollector.FreePort();
-        using var hub = Launch(port);
+        using var down = LoopbackCollector.Reserve();
+        using var hub = Launch(down.port);
         var keys = new List<string>();
         for (int i = 0; i < SessionOutbox.MaxDocuments + 2; i++)
         {
@@ -155,13 +152,14 @@ public class SessionUploadTests
     [Fact]
     public void Nothing_is_sent_while_the_player_refuses_analytics_and_waiting_sessions_are_deleted()
     {
-        int port = LoopbackCollector.FreePort();
-        using var hub = Launch(port);
+        var down = LoopbackCollector.Reserve();
+        using var hub = Launch(down.port);
         hub.Minimise();
         Settle(hub);
         Assert.Single(hub.Outbox());
 
-        using var collector = new LoopbackCollector(port);
+        down.Dispose();
+        using var collector = new LoopbackCollector(down.port);
         hub.Data.SetGdprAnalytics(false);
         hub.Minimise(false);
         hub.Minimise();

@@ -17,25 +17,27 @@ public class SettingsPanelTests
         hub.Step();
         Assert.True(panel.isShown);
         Assert.True(hub.Sound.isMusicPlaying);
-        Assert.Equal(SettingManager.COLOR_ON, Tint(panel.bSoundMusic));
+        // The disc keeps its own colour while on; off, 0.7 of it.
+        var on = Tint(panel.bSoundMusic);
+        Assert.Equal(Color.white, SettingManager.COLOR_ON);
 
         panel.bSoundMusic!.onClick.Invoke();
         Assert.Equal(0, PlayerPrefs.GetInt("SOUNDMUSIC1"));
         Assert.Null(Audio.music);
-        Assert.Equal(new Color(0.7f, 0.7f, 0.7f, 1f), Tint(panel.bSoundMusic));
+        Assert.Equal(on * new Color(0.7f, 0.7f, 0.7f, 1f), Tint(panel.bSoundMusic));
         Assert.True(panel.soundMusicOff!.activeSelf);
 
         panel.bSoundMusic.onClick.Invoke();
         Assert.Equal(1, PlayerPrefs.GetInt("SOUNDMUSIC1"));
         Assert.True(hub.Sound.isMusicPlaying);
-        Assert.Equal(SettingManager.COLOR_ON, Tint(panel.bSoundMusic));
+        Assert.Equal(on, Tint(panel.bSoundMusic));
         Assert.False(panel.soundMusicOff.activeSelf);
 
         Assert.Equal(2, Audio.played.Count(p => p.clip == "Click" && !p.muted));
         panel.bSoundEffect!.onClick.Invoke();
         hub.Step();
         Assert.False(Audio.effectsOn);
-        Assert.Equal(SettingManager.COLOR_OFF, Tint(panel.bSoundEffect));
+        Assert.Equal(on * SettingManager.COLOR_OFF, Tint(panel.bSoundEffect));
     }
 
     [Fact]

@@ -13,7 +13,7 @@ public sealed class LoopbackCollector : IDisposable
 {
     public sealed record Request(string method, string path, string? contentType, string body);
 
-    readonly HttpListener listener = new();
+    readonly HttpListener listener;
     readonly ConcurrentQueue<Request> requests = new();
     readonly Task loop;
 
@@ -24,22 +24,57 @@ public sealed class LoopbackCollector : IDisposable
     /// <summary>The base address the game is given: it ends in "/v", as the configured ones do.</summary>
     public string baseUrl => $"http://127.0.0.1:{port}/v";
 
+    /// <summary>Listens on <paramref name="onPort"/>, or on a free port of its own.</summary>
     public LoopbackCollector(int? onPort = null)
     {
-        port = onPort ?? FreePort();
-        listener.Prefixes.Add($"http://127.0.0.1:{port}/");
-        listener.Start();
+        // A free port may be taken by someone else before it is bound again: another one is tried then.
+        for (int attempt = 0; ; attempt++)
+        {
+            port = onPort ?? FreePort();
+            listener = new HttpListener();
+            listener.Prefixes.Add($"http://127.0.0.1:{port}/");
+            try
+            {
+                listener.Start();
+                break;
+            }
+            catch (HttpListenerException) when (onPort == null && attempt < 10)
+            {
+                try { listener.Close(); } catch (HttpListenerException) { }
+            }
+        }
         loop = Task.Run(Serve);
     }
 
-    /// <summary>A port nothing listens on now: a collector that is down.</summary>
-    public static int FreePort()
+    static int FreePort()
     {
         var l = new TcpListener(IPAddress.Loopback, 0);
         l.Start();
         int p = ((IPEndPoint)l.LocalEndpoint).Port;
         l.Stop();
         return p;
+    }
+
+    /// <summary>
+    /// A port where the collector is down: bound, so no one else takes it, but not listening, so a
+    /// connection is refused. Dispose it to start a collector there.
+    /// </summary>
+    public static Down Reserve() => new();
+
+    public sealed class Down : IDisposable
+    {
+        readonly Socket socket = new(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+
+        public Down()
+        {
+            socket.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+            port = ((IPEndPoint)socket.LocalEndPoint!).Port;
+        }
+
+        public int port { get; }
+        public string baseUrl => $"http://127.0.0.1:{port}/v";
+
+        public void Dispose() => socket.Dispose();
     }
 
     public IReadOnlyList<Request> Requests => requests.ToArray();

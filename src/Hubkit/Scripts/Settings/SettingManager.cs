@@ -40,6 +40,8 @@ public class SettingManager : BaseManager
     public string clickSound = "";
 
     float _versionLastClick = float.NegativeInfinity;
+    // The switches' colours as designed, which the on and off tints multiply.
+    readonly Dictionary<Graphic, Color> designed = new();
     int scaledForWidth = -1, scaledForHeight = -1;
 
     public bool isShown => content != null && content.activeSelf;
@@ -56,6 +58,8 @@ public class SettingManager : BaseManager
         if (bSoundMusic != null) bSoundMusic.gameObject.SetActive(config.SoundMusic);
         if (bVibration != null) bVibration.gameObject.SetActive(config.Vibration);
         if (bLang != null) bLang.gameObject.SetActive(false);
+        foreach (var b in new[] { bSoundEffect, bSoundMusic, bVibration })
+            if (b?.targetGraphic != null) designed[b.targetGraphic] = b.targetGraphic.color;
         if (tVersion != null) tVersion.text = VersionLine(Application.version, OwnRoot()!.abTestingManager?.GetPlayerSample() ?? "");
         bVersion?.onClick.AddListener(OnVersionPressed);
     }
@@ -129,7 +133,7 @@ public class SettingManager : BaseManager
         if (content != null) content.SetActive(false);
     }
 
-    /// <summary>Tints each offered switch white while it is on and grey while it is off.</summary>
+    /// <summary>Tints each offered switch: its own colour while it is on, 0.7 of it (greyer) while it is off.</summary>
     public void UpdateIHM()
     {
         var config = Config;
@@ -140,9 +144,9 @@ public class SettingManager : BaseManager
         if (config.Vibration) Paint(bVibration, vibrationOff, data.GetVibration());
     }
 
-    static void Paint(Button? button, GameObject? offMark, bool on)
+    void Paint(Button? button, GameObject? offMark, bool on)
     {
-        if (button?.targetGraphic != null) button.targetGraphic.color = on ? COLOR_ON : COLOR_OFF;
+        if (button?.targetGraphic is { } g) g.color = designed.GetValueOrDefault(g, Color.white) * (on ? COLOR_ON : COLOR_OFF);
         if (offMark != null) offMark.SetActive(!on);
     }
 
