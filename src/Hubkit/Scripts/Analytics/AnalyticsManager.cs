@@ -8,13 +8,13 @@ namespace Hubkit;
 [ExecutionPriority(-15)]
 public class AnalyticsManager : BaseManager
 {
-    public const int TIME_LOAD_NB = FramePeriods.LoadFrames;
     public const string SessionPath = "analytics/" + "session";
     /// <summary>How long quitting waits for the last session to reach the server.</summary>
     public static readonly TimeSpan QuitWait = TimeSpan.FromSeconds(2);
 
     IAnalyticsSdk? sdk;
     AppData? _appData;
+    SessionData? session;
     GameData? currentGame;
     float sessionStart, currentGameStart;
     readonly FramePeriods frames = new();
@@ -25,10 +25,8 @@ public class AnalyticsManager : BaseManager
 
     static readonly KeyValuePair<string, object>[] NoParameters = Array.Empty<KeyValuePair<string, object>>();
 
-    /// <summary>The device and game description, made when the manager starts; null before.</summary>
-    public AppData? appData => _appData;
+    /// <summary>Real time and frames of the run, by period.</summary>
     public FramePeriods framePeriods => frames;
-    public SessionOutbox sessionOutbox => outbox;
 
     protected override void Awake()
     {
@@ -77,8 +75,6 @@ public class AnalyticsManager : BaseManager
     }
 
     // ---- The session record ------------------------------------------------------------
-
-    SessionData? session;
 
     /// <summary>The current session record, made on first use.</summary>
     public SessionData GetSession()

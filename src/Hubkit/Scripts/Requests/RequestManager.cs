@@ -22,8 +22,7 @@ public class RequestManager : BaseManager
     readonly List<Pending> pending = new();
     string baseUrl = "";
 
-    /// <summary>The base address requests go under; empty when uploads are off.</summary>
-    public string baseAddress => baseUrl;
+    /// <summary>False when no server address is set: nothing is sent.</summary>
     public bool isEnabled => baseUrl.Length > 0;
     public int pendingCount => pending.Count;
 

@@ -3,15 +3,12 @@ using System.Text.Json;
 namespace Hubkit;
 
 /// <summary>
-/// Base of the services that load from the resource store: one resource, every resource of a folder by
-/// name, or a JSON text read into a type. What it loads it reports under the resource-loading log category.
+/// Base of the services that load from the resource store: every resource of a folder by name, or a JSON
+/// text read into a type. What it loads it reports under the resource-loading log category.
 /// </summary>
 public abstract class AResourcesManager : ZDBehaviour
 {
     public const string LogPrefix = "[Hubkit - Ressource Loader] ";
-
-    /// <summary>One resource of type <typeparamref name="T"/>; null when missing (logged by the store).</summary>
-    public T? Load<T>(string path) where T : class => Resources.Load<T>(path);
 
     /// <summary>Every resource of type <typeparamref name="T"/> under <paramref name="path"/>, by name (a later one of the same name wins).</summary>
     public Dictionary<string, T> LoadDictionary<T>(string path) where T : class
