@@ -36,6 +36,10 @@ public sealed class UISystem : EngineSystem
 
     internal InputField? focusedField;
 
+    /// <summary>The game's texts in the player's language (see <see cref="Localization"/>), and a count of its changes.</summary>
+    internal IReadOnlyDictionary<string, string>? translations;
+    internal int translationVersion;
+
     /// <summary>Window pixels a finger moves before a press turns into a drag.</summary>
     public float dragThreshold = 10f;
 
@@ -402,34 +406,41 @@ public sealed class UISystem : EngineSystem
         w.WriteStartArray();
         foreach (var d in drawList)
         {
-            if (d.kind != UIDrawKind.Graphic || d.graphic is not Text t || string.IsNullOrEmpty(t.text) || d.color.a <= 0.004f) continue;
+            if (d.kind != UIDrawKind.Graphic || d.graphic is not Text t || string.IsNullOrEmpty(t.shownText) || d.color.a <= 0.004f) continue;
             if (!OnScreen(d)) continue;
             w.WriteStartObject();
             w.WriteString("path", t.transform.GetPath());
-            w.WriteString("text", t.text);
+            w.WriteString("text", t.shownText);
             w.WriteEndObject();
         }
         w.WriteEndArray();
     }
 
+    /// <summary>
+    /// The buttons a tap can press: interactable, laid out and on screen, with a graphic drawn this frame that
+    /// takes touches for them (a transparent hit area with a visible label counts; a panel that lets taps
+    /// through does not).
+    /// </summary>
     void WriteButtons(Utf8JsonWriter w)
     {
+        var reachable = new HashSet<Button>();
+        foreach (var d in drawList)
+            if (d.raycast && d.kind == UIDrawKind.Graphic && FindUp<IPointerClickHandler>(d.graphic.gameObject) is Button hit) reachable.Add(hit);
         w.WriteStartArray();
         foreach (var s in selectables)
         {
-            if (s is not Button b || !Alive(b) || !b.IsInteractable()) continue;
+            if (s is not Button b || !Alive(b) || !b.IsInteractable() || !reachable.Contains(b)) continue;
             var rt = b.rectTransform;
             if (rt.layoutFrame != layoutFrame) continue;
-            if (b.targetGraphic != null && (b.targetGraphic.drawFrame != layoutFrame || DrawAlpha(b.targetGraphic.drawIndex) <= 0.004f)) continue;
             var r = RectTransform.Bounds(rt.toScreen, rt.layoutRect);
             if (!r.Overlaps(new Rect(0, 0, Runtime.screenWidth, Runtime.screenHeight))) continue;
             w.WriteStartObject();
             w.WriteString("path", b.transform.GetPath());
             var label = b.GetComponentInChildren<Text>();
-            if (label != null) w.WriteString("label", label.text);
+            if (label != null) w.WriteString("label", label.shownText);
             w.WriteStartArray("center");
-            w.WriteNumberValue(Math.Round(r.center.X, 1));
-            w.WriteNumberValue(Math.Round(r.center.Y, 1));
+            w.WriteNumberValueOrNull(Math.Round(r.center.X, 1));
+            w.WriteNumberValueOrNull(Math.Round(r.center.Y, 1));
             w.WriteEndArray();
             w.WriteEndObject();
         }

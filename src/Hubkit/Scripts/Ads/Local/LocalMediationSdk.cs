@@ -144,9 +144,11 @@ public class LocalMediationSdk : Component, IMediationSdk
         showingInfo = Info(adUnitId);
         impressions++;
         overlay.Begin(settings.videoSeconds);
-        view?.Show(overlay, this);
+        // Announced before the view draws: the view may close at once (Escape down this frame), and the
+        // game must hear of the showing before it hears of the closing.
         RewardedDisplayed?.Invoke(adUnitId, showingInfo);
         RewardedRevenuePaid?.Invoke(adUnitId, showingInfo);
+        view?.Show(overlay, this);
     }
 
     /// <summary>The player pressed the close button.</summary>
@@ -174,6 +176,23 @@ public class LocalMediationSdk : Component, IMediationSdk
         var consent = GetComponentInParent<ZDManager>(true)?.gdprManager;
         if (consent == null) { done(); return; }
         consent.ShowConsentForm(done);
+    }
+
+    public void ShowMediationDebugger()
+    {
+        var debugger = GetComponentInChildren<MediationDebuggerView>(true);
+        if (debugger == null) { Debug.LogWarning("[LocalAds] no mediation debugger view under the services root"); return; }
+        var report = new System.Text.StringBuilder();
+        report.Append("Platform: ").Append(PlatformName).Append('\n');
+        report.Append("Initialised: ").Append(initialized ? "yes" : "no").Append('\n');
+        // Whether an account key is set, never the key.
+        report.Append("Account key: ").Append(hasAccountKey ? "set" : "not set").Append('\n');
+        report.Append("Network: ").Append(settings.networkName).Append(", country ").Append(settings.countryCode).Append('\n');
+        report.Append("Consent region: ").Append(geography).Append('\n');
+        report.Append("Rewarded videos available: ").Append(settings.rewardedAvailable ? "yes" : "no").Append('\n');
+        foreach (var (id, unit) in units) report.Append("Ad unit ").Append(id).Append(": ").Append(unit.state.ToString().ToLowerInvariant()).Append('\n');
+        report.Append("Impressions this run: ").Append(impressions);
+        debugger.Show(report.ToString());
     }
 
     Unit UnitOf(string id)
