@@ -51,9 +51,11 @@ static class AnimationBench
         {
             var sw = System.Diagnostics.Stopwatch.StartNew();
             var clips = Resources.LoadAll<AudioClip>("Sounds/Effects").Concat(Resources.LoadAll<AudioClip>("Sounds/Musics")).ToArray();
+            double loaded = sw.Elapsed.TotalMilliseconds;
+            foreach (var c in clips) _ = c.Data.Length;   // waits for the worker threads' mixing
             sw.Stop();
             double seconds = clips.Sum(c => c.length);
-            Console.WriteLine($"synthesising the {clips.Length} shipped sounds ({seconds:0.0} s of audio): {sw.Elapsed.TotalMilliseconds:0.0} ms at start-up");
+            Console.WriteLine($"synthesising the {clips.Length} shipped sounds ({seconds:0.0} s of audio): loading them takes {loaded:0.0} ms of the main thread, all are mixed {sw.Elapsed.TotalMilliseconds:0.0} ms after the load began (on worker threads)");
         }
     }
 }

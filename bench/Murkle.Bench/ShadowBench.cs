@@ -14,6 +14,7 @@ static class ShadowBench
 
     public static void Run()
     {
+        Row(40, 400, print: false);   // once unmeasured, so the rows are not timed while the JIT still tiers up
         Console.WriteLine("| shadows | renderers | engine ms/frame | every triangle ms/frame | B/frame |");
         Console.WriteLine("|---|---|---|---|---|");
         foreach (int renderers in new[] { 100, 400, 1600 })
@@ -21,7 +22,7 @@ static class ShadowBench
                 Row(shadows, renderers);
     }
 
-    static void Row(int shadowCount, int rendererCount)
+    static void Row(int shadowCount, int rendererCount, bool print = true)
     {
         using var rt = BenchRuntime.Create();
         var meshes = Shapes.Select(Mesh.Create).ToArray();
@@ -61,7 +62,7 @@ static class ShadowBench
         var rs = RenderSystem.Of(rt);
         var (engineMs, bytes) = BenchRuntime.Measure(() => { Move(); rs.OnLateUpdate(); }, warmup: 60, samples: 300);
         var (bruteMs, _) = BenchRuntime.Measure(() => { Move(); foreach (var c in casters) EveryTriangle(rs, c.position); }, warmup: 3, samples: shadowCount * rendererCount > 20000 ? 5 : 20);
-        Console.WriteLine($"| {shadowCount} | {rendererCount} | {engineMs:0.000} | {bruteMs:0.00} | {bytes:0} |");
+        if (print) Console.WriteLine($"| {shadowCount} | {rendererCount} | {engineMs:0.000} | {bruteMs:0.00} | {bytes:0} |");
     }
 
     /// <summary>The old way: every renderer's box, then every triangle in world space.</summary>
