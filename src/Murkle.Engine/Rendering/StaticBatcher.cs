@@ -178,7 +178,9 @@ public sealed class StaticBatcher
         };
         m.meshVersion = m.mesh.version;
         var c = m.bounds.center;
-        int x = (int)MathF.Floor(c.X / CellSize), z = (int)MathF.Floor(c.Z / CellSize);
+        // Round shapes that have coarser levels go in smaller cells: a batch takes the detail of its nearest point.
+        float cell = m.mesh.GetLod(1) != m.mesh ? CellSize / 2f : CellSize;
+        int x = (int)MathF.Floor(c.X / cell), z = (int)MathF.Floor(c.Z / cell);
         int size = (int)MathF.Floor(MathF.Log2(MathF.Max(m.bounds.extents.Length(), 0.01f)));
         for (int s = 0; s < m.materials.Length; s++)
         {
