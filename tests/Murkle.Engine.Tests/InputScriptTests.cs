@@ -15,6 +15,7 @@ public class InputScriptTests : IDisposable
             0.2 up
             0.3 key R
             0.4 tap 10 20
+            0.5 shot start.png
             """);
         t.Runtime.Input.overrideDevice = script;
         var phases = new List<TouchPhase>();
@@ -37,6 +38,7 @@ public class InputScriptTests : IDisposable
     [InlineData("# ok\n0.5 down 1", 2, "down needs two numbers")]
     [InlineData("soon key R", 1, "'soon' is not a time")]
     [InlineData("1 key NoSuchKey", 1, "needs one key name")]
+    [InlineData("2 shot", 1, "shot needs one file name")]
     public void A_malformed_line_is_reported_with_its_number(string text, int line, string message)
     {
         var e = Assert.Throws<InputScriptException>(() => InputScript.Parse(text));
