@@ -10,7 +10,7 @@ public class LevelView : Component
     public LevelSkin levelSkin;
     public EventList OnLevelStart = new();
     public EventList OnLevelEnd = new();
-    /// <summary>Bounds of the close gameplay camera on phones (a collider or a box volume); none keeps the standard bounds.</summary>
+    /// <summary>Bounds of the gameplay cameras (a collider or a box volume); none keeps the standard bounds.</summary>
     public Component? customCamConfinner;
 
     protected override void Start() => GameManager.get.OnStartLevel.AddListener(OnLevelStartAction);
