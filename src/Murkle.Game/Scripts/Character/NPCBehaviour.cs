@@ -31,6 +31,8 @@ public class NPCBehaviour : Component
     public TweenPath? path;
     /// <summary>Distance moved forward every physics step (0: none).</summary>
     public float forwardMoveSpeed;
+    /// <summary>True once the person has been knocked out (or run off scared for good).</summary>
+    public bool isKnockedOut { get; private set; }
 
     const float CoinHeight = 2f;
     const float LookBlendSeconds = 0.75f;
@@ -117,6 +119,7 @@ public class NPCBehaviour : Component
         if (scaresToGetKO == 0)
         {
             // This knock-out runs away instead of showing the stun particles.
+            isKnockedOut = true;
             REACT_RunAway();
             AfterKO.Invoke();
         }
@@ -144,6 +147,7 @@ public class NPCBehaviour : Component
 
     public void SetKO()
     {
+        isKnockedOut = true;
         ShowStunParticles();
         AfterKO.Invoke();
     }

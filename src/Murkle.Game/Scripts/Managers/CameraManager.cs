@@ -27,10 +27,16 @@ public class CameraManager : Component
         SetActive(Overview(isMobile), true);
         SetActive(Overview(!isMobile), false);
         // Every gameplay camera stays inside the level's bounds, so none ever looks out of the set from beyond its walls.
-        var custom = GameManager.get.currentLevel?.customCamConfinner;
+        var level = GameManager.get.currentLevel;
+        var custom = level?.customCamConfinner;
         var bounds = custom != null ? custom : standarConfinner;
+        float distance = level?.GetComponent<CameraFraming>()?.distance ?? 1f;
         foreach (var cam in new[] { closeCamMobile, closeCam, zoomOutCam })
-            if (cam != null) cam.confiner = bounds;
+        {
+            if (cam == null) continue;
+            cam.confiner = bounds;
+            cam.followOffset *= distance;
+        }
     }
 
     VirtualCamera? Overview(bool mobile)
