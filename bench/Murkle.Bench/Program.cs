@@ -8,10 +8,12 @@ var benches = new Dictionary<string, Action>
     ["animation"] = AnimationBench.Run,
     ["ui"] = UIBench.Run,
     ["physics"] = PhysicsBench.Run,
+    ["helpers"] = HelperBench.Run,
     ["render"] = RenderBench.Run,
     ["icons"] = IconBench.Run,
     ["ghost"] = GhostBench.Run,
     ["game"] = GameBench.Run,
+    ["cables"] = CablesBench.Run,
 };
 var chosen = args.Length == 0 ? benches.Keys.ToArray() : args;
 foreach (var name in chosen)

@@ -18,7 +18,8 @@ sealed class AppOptions
     public bool check;
     public string? screenshotFile;
     public double? soakSeconds;
-    public string? scene;
+    /// <summary>Scene templates to run instead of the loading scene: the build list, in order; the first opens.</summary>
+    public readonly List<string> scenes = new();
     public bool help;
 
     public const string Usage = """
@@ -39,7 +40,8 @@ sealed class AppOptions
           --check             with --format: change nothing, list the files not in canonical form
           --soak SECONDS      random input over levels, menus and screens for SECONDS of real time,
                               headless; reports what it saw, non-zero exit on any error or exception
-          --scene PATH        open the scene template PATH (for example Scenes/Test/UI) instead of the loading scene
+          --scene PATH        open the scene template PATH (for example Scenes/Test/UI) instead of the loading scene;
+                              given more than once, the scenes are the build list in that order
           --help              show this text
         """;
 
@@ -69,7 +71,7 @@ sealed class AppOptions
                 case "--format": o.format = true; break;
                 case "--check": o.check = true; break;
                 case "--soak": o.soakSeconds = PositiveDouble(a, Next()); break;
-                case "--scene": o.scene = Next(); break;
+                case "--scene": o.scenes.Add(Next()); break;
                 case "--help": case "-h": o.help = true; break;
                 default: throw new ArgumentException($"unknown option '{a}' (see --help)");
             }

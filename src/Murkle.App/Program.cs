@@ -108,15 +108,15 @@ static class Program
             Console.Error.WriteLine($"murkle: the game's resources are missing (looked in {options.resourcesRoot})");
             return 2;
         }
-        if (o.scene != null)
+        foreach (var scene in o.scenes)
         {
-            if (!ResourceStore.IsValidPath(o.scene) || !File.Exists(Path.Combine(options.resourcesRoot, o.scene + ".json")))
+            if (!ResourceStore.IsValidPath(scene) || !File.Exists(Path.Combine(options.resourcesRoot, scene + ".json")))
             {
-                Console.Error.WriteLine($"murkle: --scene {o.scene}: no scene template of that name under Resources/ (write it without .json, for example Scenes/Test/UI)");
+                Console.Error.WriteLine($"murkle: --scene {scene}: no scene template of that name under Resources/ (write it without .json, for example Scenes/Test/UI)");
                 return 2;
             }
-            options.buildList = new[] { o.scene };
         }
+        if (o.scenes.Count > 0) options.buildList = o.scenes.ToArray();
 
         IBackend backend;
         try

@@ -45,7 +45,18 @@ sealed class EffectDrawer
         Rlgl.SetTexture(g.Id);
     }
 
-    void Blend(ParticleBlend b) => Rlgl.SetBlendMode(b == ParticleBlend.Additive ? BlendMode.Additive : BlendMode.Alpha);
+    // Changing the blend mode or drawing the batch puts rlgl's default (white) texture back: the next Bind must set ours again.
+    void Blend(ParticleBlend b)
+    {
+        Rlgl.SetBlendMode(b == ParticleBlend.Additive ? BlendMode.Additive : BlendMode.Alpha);
+        boundTexture = 0;
+    }
+
+    void Flush()
+    {
+        Rlgl.DrawRenderBatchActive();
+        boundTexture = 0;
+    }
 
     void End()
     {
@@ -127,7 +138,7 @@ sealed class EffectDrawer
                 Quad(pos - r - u, pos - r + u, pos + r + u, pos + r - u, col, col, col, col);
             }
             Rlgl.End();
-            Rlgl.DrawRenderBatchActive();
+            Flush();
         }
         End();
         Rlgl.SetBlendMode(BlendMode.Alpha);
@@ -196,7 +207,7 @@ sealed class EffectDrawer
             }
             RibbonEnd();
             Rlgl.End();
-            Rlgl.DrawRenderBatchActive();
+            Flush();
         }
         End();
         Rlgl.SetBlendMode(BlendMode.Alpha);
@@ -212,8 +223,9 @@ sealed class EffectDrawer
             var a = bm.startWorld;
             var tip = bm.tipWorld;
             if (Vector3.DistanceSquared(a, tip) < 1e-8f) continue;
-            if (!any) { Bind(beam); any = true; }
+            any = true;
             Blend(bm.blend);
+            Bind(beam);
             Rlgl.Begin(DrawMode.Quads);
             var dir = Vector3.Normalize(tip - a);
             var sway = Vector3.Cross(dir, camForward);
@@ -237,7 +249,7 @@ sealed class EffectDrawer
                 RibbonEnd();
             }
             Rlgl.End();
-            Rlgl.DrawRenderBatchActive();
+            Flush();
         }
         if (any) End();
         Rlgl.SetBlendMode(BlendMode.Alpha);

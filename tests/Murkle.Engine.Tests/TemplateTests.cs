@@ -134,6 +134,35 @@ public class TemplateTests
         Assert.Contains(message, e.Message);
     }
 
+    public static TheoryData<string, string?> CheckedFields => new()
+    {
+        { """{ "components": [ { "type": "CheckedInterval", "interval": 0.5 } ] }""", null },
+        { """{ "components": [ { "type": "CheckedInterval", "interval": 0 } ] }""", "$.components[0]" },
+        { """{ "children": [ { "name": "A" }, { "name": "B", "components": [ { "type": "CheckedInterval", "interval": -1 } ] } ] }""", "$.children[1].components[0]" },
+        // A good nested template made bad by what the level sets on it: the error points at the "set".
+        { """{ "children": [ { "template": "Kit/Good", "set": { ":CheckedInterval": { "interval": 0 } } } ] }""", "$.children[0].set.:CheckedInterval" },
+        { """{ "children": [ { "template": "Kit/Good", "set": { ":CheckedInterval": { "interval": 2 } } } ] }""", null },
+    };
+
+    [Theory]
+    [MemberData(nameof(CheckedFields))]
+    public void A_component_that_checks_its_own_fields_fails_the_template_where_the_value_is_given(string json, string? errorAt)
+    {
+        using var t = WithFiles(("Kit/Good", """{ "components": [ { "type": "CheckedInterval" } ] }"""), ("Kit/Level", json));
+        var errors = new List<TemplateError>();
+        var result = t.Runtime.Resources.LoadTemplate("Kit/Level", errors);
+        if (errorAt == null)
+        {
+            Assert.Empty(errors);
+            Assert.NotNull(result);
+            return;
+        }
+        Assert.Null(result);
+        var e = Assert.Single(errors);
+        Assert.Equal(("Kit/Level.json", errorAt), (e.File, e.JsonPath));
+        Assert.Contains("interval must be above 0", e.Message);
+    }
+
     [Fact]
     public void Loading_logs_every_error_and_returns_nothing()
     {
@@ -163,5 +192,21 @@ public class TemplateTests
         var errors = TemplateValidator.ValidateAll(t.Runtime.Resources);
         Assert.Equal(new[] { "Bad/A.json", "Bad/B.json", "Data/Odd.json" }, errors.Select(e => e.File).ToArray());
         Assert.Contains("unknown kind 'banana'", errors[2].Message);
+    }
+
+    [Theory]
+    [InlineData("#FF8040", null)]
+    [InlineData("red", null)]
+    [InlineData("#FF804080", null)]
+    [InlineData("#GG0000", "'#GG0000' is not a colour")]
+    [InlineData("", "'' is not a colour")]
+    public void A_constant_colour_argument_must_be_a_colour(string colour, string? error)
+    {
+        using var t = WithFiles(("Calls/Paint", $$"""{ "components": [ { "type": "Linker", "OnFire": [ { "target": ".:Linker", "method": "Paint", "arg": "{{colour}}" } ] } ] }"""));
+        var errors = TemplateValidator.ValidateAll(t.Runtime.Resources);
+        if (error == null) { Assert.Empty(errors); return; }
+        var e = Assert.Single(errors);
+        Assert.Equal("$.components[0].OnFire[0].arg", e.JsonPath);
+        Assert.Contains(error, e.Message);
     }
 }

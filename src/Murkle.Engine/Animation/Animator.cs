@@ -110,7 +110,7 @@ public sealed class Animator : Component
         {
             controller.Prepare();
             parametersOf = controller;
-            values = new float[controller.parameterNames.Length];
+            values = (float[])controller.initialValues.Clone();
         }
         return true;
     }
@@ -184,7 +184,8 @@ public sealed class Animator : Component
 
         TryTransitions();
 
-        float step = dt * speed * controller.states[state].speed;
+        int multiplier = controller.speedParameterIndex[state];
+        float step = dt * speed * controller.states[state].speed * (multiplier >= 0 ? MathF.Max(0f, values[multiplier]) : 1f);
         double before = stateTime;
         stateTime += step;
         bool fromStart = eventsFromStart;

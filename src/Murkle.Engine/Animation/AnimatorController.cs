@@ -13,6 +13,8 @@ public sealed class AnimatorController : Asset
     public string[] ints = Array.Empty<string>();
     public string[] bools = Array.Empty<string>();
     public string[] triggers = Array.Empty<string>();
+    /// <summary>Start values of float and int parameters other than 0 (a speed multiplier starts at 1).</summary>
+    public AnimatorParameterDefault[] defaults = Array.Empty<AnimatorParameterDefault>();
     /// <summary>The state played first and after one-shots without a next state; empty means the first state.</summary>
     public string defaultState = "";
     /// <summary>Default cross-fade of transitions, in seconds.</summary>
@@ -27,6 +29,10 @@ public sealed class AnimatorController : Asset
     internal string[] parameterNames = Array.Empty<string>();
     internal AnimatorParameterType[] parameterTypes = Array.Empty<AnimatorParameterType>();
     internal readonly Dictionary<string, int> parameterIndex = new(StringComparer.Ordinal);
+    /// <summary>Per parameter: the value it starts at.</summary>
+    internal float[] initialValues = Array.Empty<float>();
+    /// <summary>Per state: the float parameter its speed is multiplied by (-1: none).</summary>
+    internal int[] speedParameterIndex = Array.Empty<int>();
     internal readonly Dictionary<string, int> stateIndex = new(StringComparer.Ordinal);
     internal CompiledTransition[] anyTransitions = Array.Empty<CompiledTransition>();
     internal CompiledTransition[][] stateTransitions = Array.Empty<CompiledTransition[]>();
@@ -70,12 +76,31 @@ public sealed class AnimatorController : Asset
         AddParameters(triggers, AnimatorParameterType.Trigger, "triggers");
         parameterNames = names.ToArray();
         parameterTypes = types.ToArray();
+        initialValues = new float[parameterNames.Length];
+        for (int i = 0; i < defaults.Length; i++)
+        {
+            var d = defaults[i];
+            if (d == null) continue;
+            if (!parameterIndex.TryGetValue(d.name ?? "", out var p)) { problems.Add($"defaults[{i}]: there is no parameter '{d.name}'"); continue; }
+            var type = parameterTypes[p];
+            if (type is not (AnimatorParameterType.Float or AnimatorParameterType.Int)) { problems.Add($"defaults[{i}]: '{d.name}' is no number; only floats and ints take a start value"); continue; }
+            if (!float.IsFinite(d.value) || (type == AnimatorParameterType.Int && d.value != MathF.Floor(d.value))) { problems.Add($"defaults[{i}]: {d.value} is not a {(type == AnimatorParameterType.Int ? "whole number" : "number")}"); continue; }
+            initialValues[p] = d.value;
+        }
 
         stateIndex.Clear();
+        speedParameterIndex = new int[states.Length];
         for (int i = 0; i < states.Length; i++)
         {
             var s = states[i];
+            speedParameterIndex[i] = -1;
             if (s == null || string.IsNullOrWhiteSpace(s.name)) { problems.Add($"states[{i}]: a state needs a name"); continue; }
+            if (!string.IsNullOrEmpty(s.speedParameter))
+            {
+                if (!parameterIndex.TryGetValue(s.speedParameter, out var sp)) problems.Add($"states[{i}].speedParameter: there is no parameter '{s.speedParameter}'");
+                else if (parameterTypes[sp] != AnimatorParameterType.Float) problems.Add($"states[{i}].speedParameter: '{s.speedParameter}' must be a float parameter");
+                else speedParameterIndex[i] = sp;
+            }
             if (s.name == AnyState) { problems.Add($"states[{i}]: '{AnyState}' is reserved for transitions from any state"); continue; }
             if (!stateIndex.TryAdd(s.name, i)) problems.Add($"states[{i}]: state '{s.name}' is declared twice");
             if (s.speed < 0f || float.IsNaN(s.speed)) problems.Add($"states[{i}]: speed {s.speed} must not be negative");

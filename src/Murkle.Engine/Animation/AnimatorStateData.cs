@@ -8,6 +8,8 @@ public sealed class AnimatorStateData
     /// <summary>None: the state shows the rest pose of the bones.</summary>
     public AnimationClip? clip;
     public float speed = 1f;
+    /// <summary>A float parameter the speed is multiplied by (empty: none), so code can vary it per character.</summary>
+    public string speedParameter = "";
     /// <summary>When a clip that does not loop ends: the state to go to; empty means the default state.</summary>
     public string next = "";
     /// <summary>Keep the last frame of a clip that does not loop instead of moving on (a fall that stays down).</summary>

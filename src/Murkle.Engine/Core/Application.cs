@@ -33,6 +33,9 @@ public static class Application
     public static bool isFocused => !E.paused;
     public static bool isPlaying => E.running;
 
+    /// <summary>The current date and time in UTC, from the engine's clock.</summary>
+    public static DateTime utcNow => E.options.clock.GetUtcNow().UtcDateTime;
+
     /// <summary>Reachability from the operating system's network state (a setting can force it for tests).</summary>
     public static NetworkReachability internetReachability => E.ReachabilityProvider();
 

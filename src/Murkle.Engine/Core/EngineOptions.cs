@@ -19,6 +19,8 @@ public sealed class EngineOptions
     public string version = "1.0.0";
     /// <summary>Runs the start-up hooks marked <see cref="BeforeFirstSceneAttribute"/>.</summary>
     public bool runStartupHooks = true;
+    /// <summary>The wall clock the game reads (tests give a clock they can set).</summary>
+    public TimeProvider clock = TimeProvider.System;
 
     public static string DefaultDataDir() =>
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.Create), "Murkle");

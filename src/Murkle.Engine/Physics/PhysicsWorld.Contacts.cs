@@ -322,7 +322,19 @@ public sealed partial class PhysicsWorld
         RigidBodyShape sa = a.shape!, sb = b.shape!;
         JQuaternion qa = ba.Orientation, qb = bb.Orientation;
         JVector pa = ba.Position, pb = bb.Position;
+        // A ball in a box volume is the commonest trigger pair: answered exactly, without the general test.
+        if (sa is BoxColliderShape boxA && sb is SphereColliderShape ballB) return BoxBall(boxA, qa, pa, ballB.Radius, pb);
+        if (sb is BoxColliderShape boxB && sa is SphereColliderShape ballA) return BoxBall(boxB, qb, pb, ballA.Radius, pa);
         return NarrowPhase.Overlap(in sa, in sb, in qa, in qb, in pa, in pb);
+    }
+
+    /// <summary>A box centred at <paramref name="p"/> turned by <paramref name="q"/> and a ball of radius <paramref name="r"/> at <paramref name="c"/>.</summary>
+    static bool BoxBall(BoxShape box, JQuaternion q, JVector p, float r, JVector c)
+    {
+        var local = Vector3.Transform((c - p).ToV(), Quaternion.Conjugate(q.ToQ()));
+        var half = box.Size.ToV() * 0.5f;
+        var d = local - Vector3.Clamp(local, -half, half);
+        return d.LengthSquared() <= r * r;
     }
 
     // ---- Callbacks -----------------------------------------------------------------------------

@@ -523,6 +523,14 @@ public sealed partial class PhysicsWorld : EngineSystem
             rb.appliedDetection = rb.collisionDetectionMode;
             jb.EnableCcd = rb.collisionDetectionMode != CollisionDetectionMode.Discrete;
         }
+        if (first || !rb.maxAngularVelocity.Equals(rb.appliedMaxAngularVelocity))
+        {
+            rb.appliedMaxAngularVelocity = rb.maxAngularVelocity;
+            bool valid = rb.maxAngularVelocity >= 0f; // false for NaN too; infinity means no limit
+            if (!valid)
+                Debug.LogError($"Rigidbody on '{rb.transform.GetPath()}': maxAngularVelocity {rb.maxAngularVelocity} must be zero or more; using {Rigidbody.DefaultMaxAngularVelocity}");
+            rb.angularSpeedCap = valid ? rb.maxAngularVelocity : Rigidbody.DefaultMaxAngularVelocity;
+        }
         if (first || rb.constraints != rb.appliedConstraints)
         {
             rb.appliedConstraints = rb.constraints;
@@ -663,7 +671,21 @@ public sealed partial class PhysicsWorld : EngineSystem
                 if (!rb.appliedKinematic) ApplyForces(rb, jb);
                 rb.ClearPendingForces();
             }
+            // Spin from impulses, torques and last step's contacts is held to the body's limit.
+            if (!rb.appliedKinematic && jb.IsActive)
+            {
+                var w = jb.AngularVelocity;
+                float cap = rb.angularSpeedCap;
+                if (w.LengthSquared() > cap * cap) jb.AngularVelocity = CapSpin(w.ToV(), cap).ToJ();
+            }
         }
+    }
+
+    /// <summary><paramref name="w"/> shortened to at most <paramref name="cap"/> radians per second, its axis kept.</summary>
+    internal static Vector3 CapSpin(Vector3 w, float cap)
+    {
+        float sq = w.LengthSquared();
+        return sq > cap * cap ? w * (cap / MathF.Sqrt(sq)) : w;
     }
 
     /// <summary>Farther than this in one step (50 units per second) a code move of a kinematic body is a placement.</summary>

@@ -23,6 +23,10 @@ public sealed class Rigidbody : Component
     public RigidbodyInterpolation interpolation = RigidbodyInterpolation.Interpolate;
     public CollisionDetectionMode collisionDetectionMode;
     public RigidbodyConstraints constraints;
+    /// <summary>Fastest spin in radians per second (50 is about eight turns a second); impulses, torques and contacts never spin the body faster.</summary>
+    public float maxAngularVelocity = DefaultMaxAngularVelocity;
+
+    public const float DefaultMaxAngularVelocity = 50f;
 
     // ---- State kept by the physics world ---------------------------------------------------
 
@@ -39,6 +43,7 @@ public sealed class Rigidbody : Component
 
     // Settings last given to Jitter2 (fields are polled, so templates and code can set them directly).
     internal float appliedMass = float.NaN, appliedDrag = float.NaN, appliedAngularDrag = float.NaN, appliedDampingStep;
+    internal float appliedMaxAngularVelocity = float.NaN, angularSpeedCap = DefaultMaxAngularVelocity;
     internal bool appliedGravity, appliedKinematic;
     internal CollisionDetectionMode appliedDetection;
     internal RigidbodyConstraints appliedConstraints;
@@ -98,7 +103,7 @@ public sealed class Rigidbody : Component
         set
         {
             if (!Check(value, "angularVelocity") || !Ready() || appliedKinematic) return;
-            jbody!.AngularVelocity = value.ToJ();
+            jbody!.AngularVelocity = PhysicsWorld.CapSpin(value, angularSpeedCap).ToJ();
             jbody.SetActivationState(true);
         }
     }

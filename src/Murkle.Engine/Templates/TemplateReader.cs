@@ -18,6 +18,7 @@ sealed class TemplateReader
     readonly Dictionary<string, GameObject> ids = new(StringComparer.Ordinal);
     readonly List<(Component c, JsonElement e, string jp)> pendingComponents = new();
     readonly List<(GameObject nested, JsonElement set, string jp)> pendingOverrides = new();
+    readonly List<(Component c, string jp)> overridden = new();
     GameObject? root;
 
     public TemplateReader(ResourceStore store, ReadContext ctx)
@@ -39,6 +40,8 @@ sealed class TemplateReader
         if (root == null) return null;
         foreach (var (c, e, jp) in pendingComponents) ReadComponentFields(c, e, jp);
         foreach (var (nested, set, jp) in pendingOverrides) ApplyOverrides(nested, set, jp);
+        foreach (var (c, _, jp) in pendingComponents) Check(c, jp);
+        foreach (var (c, jp) in overridden) Check(c, jp);
         return root;
     }
 
@@ -181,8 +184,14 @@ sealed class TemplateReader
             {
                 if (c is Transform) { ctx.Error(kp, "set position, rotation and scale without a selector"); continue; }
                 ReadComponentFields(c, p.Value, kp);
+                overridden.Add((c, kp));
             }
         }
+    }
+
+    void Check(Component c, string jp)
+    {
+        if (c is ITemplateCheck check) check.CheckTemplate(new AssetContext(ctx, jp));
     }
 
     object? Resolve(string reference, Type wanted, string jp)

@@ -374,6 +374,11 @@ static class ValueReader
         var before = ctx.errors.Count;
         var arg = Read(ae, ValueShape.Of(pt)!, ctx, $"{cp}.arg");
         if (ctx.errors.Count > before) return null;
+        if (arg is string colorText && chosen.GetParameters()[0].IsDefined(typeof(ColorTextAttribute), false) && !Color.TryParseHtml(colorText, out _))
+        {
+            ctx.Error($"{cp}.arg", $"'{colorText}' is not a colour (use #RGB, #RRGGBB, #RRGGBBAA or a colour name)");
+            return null;
+        }
         return new PersistentCall(target, method, kind, arg, chosen);
     }
 

@@ -337,4 +337,26 @@ public class AnimatorTests
         Assert.Single(t.LogLines, l => l.Contains("clip Anim/Walk animates 'LeftPaw', which Stub does not have"));
         Assert.Equal(0.1f, stub.transform.Find("Body")!.localPosition.Y, 2);
     }
+
+    const string PacedController = """
+        { "kind": "animator", "floats": ["Pace"], "ints": ["Pose"],
+          "defaults": [ { "name": "Pace", "value": 1 }, { "name": "Pose", "value": 2 } ],
+          "states": [ { "name": "Idle", "clip": "Anim/Idle", "speed": 0.5, "speedParameter": "Pace" } ] }
+        """;
+
+    [Theory]
+    [InlineData(null, 0.25f)]   // the default pace, 1, times the state's own 0.5
+    [InlineData(0.5f, 0.125f)]
+    [InlineData(3f, 0.75f)]
+    [InlineData(-2f, 0f)]       // a pace below zero holds the clip rather than playing it backwards
+    public void A_speed_parameter_sets_the_pace_of_its_state_and_starts_at_its_default(float? pace, float normalizedTime)
+    {
+        using var t = TestRuntime.Create(AnimRig.Files(("Anim/Paced", PacedController)));
+        var a = AnimRig.Place().GetComponent<Animator>()!;
+        a.controller = Resources.Load<AnimatorController>("Anim/Paced");
+        Assert.Equal(2, a.GetInteger("Pose"));
+        if (pace != null) a.SetFloat("Pace", pace.Value);
+        t.Step(30);
+        Assert.Equal(normalizedTime, a.GetCurrentAnimatorStateInfo(0).normalizedTime, 2);
+    }
 }

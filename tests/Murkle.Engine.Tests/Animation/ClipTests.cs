@@ -58,6 +58,11 @@ public class ClipTests
         { "Anim/BadCtrl", """{ "kind": "animator", "defaultState": "Q", "states": [ { "name": "S" } ] }""", "defaultState: there is no state 'Q'" },
         { "Anim/BadCtrl", """{ "kind": "animator", "states": [ { "name": "S", "clip": "Anim/Nothing" } ] }""", "missing resource" },
         { "Anim/BadCtrl", """{ "kind": "animator", "states": [ { "name": "S" } ], "transitions": [ { "from": "S", "to": "S" } ] }""", "a transition needs a condition or an exit time" },
+        { "Anim/BadCtrl", """{ "kind": "animator", "states": [ { "name": "S", "speedParameter": "Pace" } ] }""", "states[0].speedParameter: there is no parameter 'Pace'" },
+        { "Anim/BadCtrl", """{ "kind": "animator", "ints": ["Pace"], "states": [ { "name": "S", "speedParameter": "Pace" } ] }""", "'Pace' must be a float parameter" },
+        { "Anim/BadCtrl", """{ "kind": "animator", "states": [ { "name": "S" } ], "defaults": [ { "name": "Pace", "value": 1 } ] }""", "defaults[0]: there is no parameter 'Pace'" },
+        { "Anim/BadCtrl", """{ "kind": "animator", "bools": ["B"], "states": [ { "name": "S" } ], "defaults": [ { "name": "B", "value": 1 } ] }""", "only floats and ints take a start value" },
+        { "Anim/BadCtrl", """{ "kind": "animator", "ints": ["Pose"], "states": [ { "name": "S" } ], "defaults": [ { "name": "Pose", "value": 1.5 } ] }""", "1.5 is not a whole number" },
     };
 
     [Theory]

@@ -27,6 +27,29 @@ public class ShippedRigTests
         Assert.All(bones.Keys, b => Assert.InRange(b.position.Y, -0.05f, 2f));
     }
 
+    [Theory]
+    [InlineData("Sleep")]
+    [InlineData("Eat")]
+    [InlineData("Play")]
+    public void The_ghost_cat_uses_furniture_on_its_trigger_until_StopAction(string trigger)
+    {
+        using var t = TestRuntime.Create();
+        var go = EngineObject.Instantiate(Resources.Load<GameObject>("Animations/GhostCat/Rig")!);
+        var a = go.GetComponent<Animator>()!;
+        var bones = go.GetComponentsInChildren<Transform>().ToDictionary(b => b, b => (b.localPosition, b.localRotation));
+        t.Step();
+        a.SetTrigger(trigger);
+        t.Seconds(1.3);
+        Assert.Equal(trigger, a.GetCurrentAnimatorStateInfo(0).name);
+        Assert.DoesNotContain(t.Runtime.Log.Entries, e => e.Level >= LogLevel.Error);
+        Assert.True(bones.Count(b => b.Key.localPosition != b.Value.localPosition || b.Key.localRotation != b.Value.localRotation) >= 5);
+        Assert.All(bones.Keys, b => Assert.InRange(b.position.Y, -0.05f, 2f));
+
+        a.SetTrigger("StopAction");
+        t.Seconds(0.5);
+        Assert.Equal("Idle", a.GetCurrentAnimatorStateInfo(0).name);
+    }
+
     [Fact]
     public void The_walkers_scene_walks_both_rigs_without_a_complaint()
     {

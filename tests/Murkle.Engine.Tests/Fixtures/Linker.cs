@@ -29,6 +29,7 @@ public class Linker : Component
     [ThreadStatic] public static List<string>? calls;
     public void Ping() => calls?.Add($"{name}.Ping");
     public void Say(string s) => calls?.Add($"{name}.Say({s})");
+    public void Paint([ColorText] string colour) => calls?.Add($"{name}.Paint({colour})");
     public void Add(int n) => calls?.Add($"{name}.Add({n})");
     public void Scale(float f) => calls?.Add($"{name}.Scale({f})");
     public void Point(GameObject g) => calls?.Add($"{name}.Point({g.name})");

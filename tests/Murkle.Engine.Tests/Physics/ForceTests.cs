@@ -158,4 +158,40 @@ public class ForceTests : PhysicsTestBase
         // Each 0.02 s step divides the speed by 1 + drag · 0.02; a second is 50 steps.
         Assert.Equal(4f * MathF.Pow(1f / 1.04f, 50), dragged.velocity.X, 0.01f);
     }
+
+    public static TheoryData<float, float, float> SpinLimits => new()
+    {
+        // limit set, angular impulse about x (a unit cube of mass 1 has inertia 1/6), expected spin
+        { Rigidbody.DefaultMaxAngularVelocity, 1f, 6f },      // well under the limit: untouched
+        { Rigidbody.DefaultMaxAngularVelocity, 359f, 50f },   // a random spin of a thrown prop: held to the default
+        { 10f, 5f, 10f },
+        { 0f, 5f, 0f },                                       // no spin at all
+        { float.PositiveInfinity, 359f, 359f * 6f },          // no limit
+        { -3f, 359f, 50f },                                   // not a limit: reported, the default holds
+        { float.NaN, 359f, 50f },
+    };
+
+    [Theory]
+    [MemberData(nameof(SpinLimits))]
+    public void A_body_never_spins_faster_than_its_limit(float limit, float angularImpulse, float expected)
+    {
+        var rb = Floating(1f);
+        rb.maxAngularVelocity = limit;
+        t.Seconds(0.05);
+        rb.AddTorque(new Vector3(angularImpulse, 0, 0), ForceMode.Impulse);
+        for (int i = 0; i < 3; i++) World.Simulate(0.02f);
+        Assert.Equal(expected, rb.angularVelocity.Length(), expected * 2e-3f + 1e-4f);
+        Assert.True(rb.angularVelocity.X >= 0f && MathF.Abs(rb.angularVelocity.Y) < 1e-3f, $"the spin keeps its axis: {rb.angularVelocity}");
+        Assert.Equal(limit >= 0f ? 0 : 1, t.LogLines.Count(l => l.Contains("maxAngularVelocity") && l.Contains("must be zero or more")));
+    }
+
+    [Fact]
+    public void Setting_a_spin_above_the_limit_sets_the_limit()
+    {
+        var rb = Floating(1f);
+        rb.maxAngularVelocity = 4f;
+        t.Seconds(0.05);
+        rb.angularVelocity = new Vector3(0, 30, 40);
+        Assert.True(Vector3.Distance(new Vector3(0, 2.4f, 3.2f), rb.angularVelocity) < 1e-5f, $"{rb.angularVelocity}");
+    }
 }

@@ -153,4 +153,27 @@ public class TriggerTests : PhysicsTestBase
         Assert.Contains("Volume.TriggerEnter(Ball)", journal);
         Assert.Equal(0, volume.gameObject.layer);
     }
+
+    public static TheoryData<Vector3, bool> BallsByATurnedBox => new()
+    {
+        // A 2 × 2 × 2 box turned 45° about y: its corners reach 1.414 along x and z, its faces are 1 from the centre.
+        { new Vector3(1.6f, 0, 0), true },      // 0.19 past the corner: inside a ball of radius 0.3
+        { new Vector3(1.75f, 0, 0), false },    // 0.34 past the corner
+        { new Vector3(0.85f, 0, 0.85f), true }, // 0.2 off the middle of a face
+        { new Vector3(1.3f, 0, 1.3f), false },  // 0.84 off the face, though inside the box's world bounds
+        { new Vector3(0, 1.25f, 0), true },     // 0.25 over the top
+        { new Vector3(0, 1.35f, 0), false },
+    };
+
+    [Theory]
+    [MemberData(nameof(BallsByATurnedBox))]
+    public void A_ball_is_in_a_turned_box_volume_exactly_when_it_touches_the_box(Vector3 at, bool inside)
+    {
+        var box = Record(TriggerBox(Vector3.Zero, new Vector3(2, 2, 2), "Volume"));
+        box.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4f);
+        var ball = Ball(at, 0.3f, "Ball", gravity: false);
+        ball.isKinematic = true;
+        t.Seconds(0.1);
+        Assert.Equal(inside, Journal("Volume").Contains("Volume.TriggerEnter(Ball)"));
+    }
 }

@@ -12,27 +12,35 @@ sealed class GameRun : IDisposable
     public TestRuntime T { get; private set; }
     readonly string dataDir;
     readonly bool services, dev;
+    readonly TimeProvider clock;
 
-    GameRun(TestRuntime t, string dataDir, bool services, bool dev)
+    GameRun(TestRuntime t, string dataDir, bool services, bool dev, TimeProvider clock)
     {
         T = t;
         this.dataDir = dataDir;
         this.services = services;
         this.dev = dev;
+        this.clock = clock;
     }
 
     public Runtime Runtime => T.Runtime;
 
-    public static GameRun Start(Action? preset = null, bool services = true, bool dev = false, int seed = 1)
+    /// <summary>Starts the game; <paramref name="clock"/> is the wall clock it reads (the system's when none).</summary>
+    public static GameRun Start(Action? preset = null, bool services = true, bool dev = false, int seed = 1, TimeProvider? clock = null)
     {
         var dataDir = TestRuntime.NewTempDir("game");
-        var run = new GameRun(Create(dataDir, services, dev, seed), dataDir, services, dev);
+        clock ??= TimeProvider.System;
+        var run = new GameRun(Create(dataDir, services, dev, seed, clock), dataDir, services, dev, clock);
         run.Begin(preset);
         return run;
     }
 
-    static TestRuntime Create(string dataDir, bool services, bool dev, int seed) =>
-        TestRuntime.Create(startupHooks: services, dataDir: dataDir, seed: seed, configure: o => o.development = dev);
+    static TestRuntime Create(string dataDir, bool services, bool dev, int seed, TimeProvider clock) =>
+        TestRuntime.Create(startupHooks: services, dataDir: dataDir, seed: seed, configure: o =>
+        {
+            o.development = dev;
+            o.clock = clock;
+        });
 
     void Begin(Action? preset)
     {
@@ -46,7 +54,7 @@ sealed class GameRun : IDisposable
     public void Relaunch(Action? preset = null)
     {
         Runtime.Dispose();
-        T = Create(dataDir, services, dev, 1);
+        T = Create(dataDir, services, dev, 1, clock);
         Begin(preset);
     }
 

@@ -50,6 +50,9 @@ public class GhostCharacter : Component
     /// <summary>The skin copy the ghost wears (none when the catalogue gave no skin).</summary>
     public GameObject? currentSkin => skinObject;
 
+    /// <summary>The catalogue skin the ghost's copy was made from.</summary>
+    public SkinItemData? wornSkin { get; private set; }
+
     // ---- Creation ----------------------------------------------------------------------
 
     protected override void Awake()
@@ -81,6 +84,7 @@ public class GhostCharacter : Component
     void WearCurrentSkin()
     {
         var skin = GameDataManager.get.GetCurrentSkinItem();
+        wornSkin = skin;
         if (skin?.prefab == null)
         {
             Debug.LogError($"GhostCharacter: the catalogue has no current skin{(skin != null ? $" model ({skin.itemID})" : "")}; the ghost has no body");

@@ -130,7 +130,7 @@ public class WinResultsController : Component
         var data = GameDataManager.get;
         ItemData? previous = unlockingItem is AccessoryItemData ? data.GetCurrentAccessoryItem() : data.GetCurrentSkinItem();
         if (previous != null) previous.isCurrent = false;
-        unlockingItem.isUnlocked = true;
+        data.Unlock(unlockingItem);
         unlockingItem.isCurrent = true;
         data.SaveItems();
     }

@@ -50,7 +50,8 @@ public class CurrencyManager : Singleton<CurrencyManager>
         StartCoroutine(DelayedAddCoins(CreditDelay, nCoins));
     }
 
-    static Vector2 ScreenPoint(Vector3 position, bool isScreenPosition)
+    /// <summary>A level point projected through the main camera, or a window pixel as it is.</summary>
+    internal static Vector2 ScreenPoint(Vector3 position, bool isScreenPosition)
     {
         if (isScreenPosition) return new Vector2(position.X, position.Y);
         var cam = Camera.main;

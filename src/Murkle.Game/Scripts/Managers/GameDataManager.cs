@@ -11,6 +11,8 @@ public class GameDataManager : Singleton<GameDataManager>
 {
     public const string TemplatePath = "GameData/Game Data Manager";
     public const string ObjectName = "Data Manager";
+    /// <summary>The achievement that counts the items the player comes to own.</summary>
+    public const string FashionAchievement = "fashionCat";
 
     /// <summary>All skins in catalogue order; entry 0 is worn in the house.</summary>
     public List<SkinItemData> skinsList = new();
@@ -157,6 +159,14 @@ public class GameDataManager : Singleton<GameDataManager>
         if (id == null) return null;
         foreach (var item in list) if (item != null && string.Equals(item.itemID, id, StringComparison.Ordinal)) return item;
         return null;
+    }
+
+    /// <summary>Gives the player <paramref name="item"/>; an item newly owned counts towards <see cref="FashionAchievement"/>. Saving is the caller's.</summary>
+    public void Unlock(ItemData item)
+    {
+        if (item.isUnlocked) return;
+        item.isUnlocked = true;
+        AchievementManager.get.IncrementAchievementProgress(FashionAchievement);
     }
 
     // ---- Lookups -----------------------------------------------------------------------

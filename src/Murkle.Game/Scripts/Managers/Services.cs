@@ -29,10 +29,16 @@ static class Services
 
     public static void OnGameFinished(bool win) => Root("the level finish event")?.OnGameFinished(win, 0f);
 
+    /// <summary>The ads facade, or null when the services are not running.</summary>
+    public static AdsManager? Ads => ZDManager.instance?.adsManager;
+
+    /// <summary>Whether a rewarded video is ready to show (never without the services).</summary>
+    public static bool RewardedVideoReady => Ads?.IsRewardBasedVideo() == true;
+
     /// <summary>The break point at the game's natural pauses; runs <paramref name="then"/> at once.</summary>
     public static void BreakPoint(Action then)
     {
-        var ads = ZDManager.instance?.adsManager;
+        var ads = Ads;
         if (ads != null) ads.ShowInterstitial(then, -1f, false);
         else then();
     }
