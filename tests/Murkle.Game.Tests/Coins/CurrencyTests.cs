@@ -96,6 +96,25 @@ public class CurrencyTests : IDisposable
     }
 
     [Fact]
+    public void A_level_point_bursts_into_a_smaller_ring_round_it_leaving_whoever_paid_in_view()
+    {
+        var cam = new GameObject("Main Camera") { tag = "MainCamera" };
+        cam.transform.position = new Vector3(0, 2, -6);
+        cam.AddComponent<Camera>();
+        t.Step();
+        counter.manager.SpawnCoins(8, new Vector3(0, 1, 2), false);
+        var start = counter.Icons().Select(i => i.anchoredPosition).ToList();
+        t.Seconds(0.26); // scattered, not yet flying
+        var icons = counter.Icons();
+        var offsets = icons.Select((icon, k) => icon.anchoredPosition - start[k]).ToList();
+        Assert.All(offsets, o => Assert.InRange(o.Length(), CurrencyManager.FanInner - 1f, CurrencyManager.FanOuter + 1f));
+        // Evenly round: every eighth of the circle has its icon.
+        var sectors = offsets.Select(o => (int)Mathf.Repeat(MathF.Atan2(o.Y, o.X) * 180f / MathF.PI + 22.5f, 360f) / 45).Distinct().Count();
+        Assert.Equal(8, sectors);
+        Assert.All(icons, i => Assert.InRange(i.transform.localScale.X / 1.5f, 0.7f * CurrencyManager.FanScale, 1.2f * CurrencyManager.FanScale));
+    }
+
+    [Fact]
     public void The_icons_scatter_then_fly_into_the_counter_and_are_gone_when_the_coins_land()
     {
         counter.manager.SpawnCoins(6, At, true);

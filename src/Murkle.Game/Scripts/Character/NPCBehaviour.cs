@@ -39,11 +39,13 @@ public class NPCBehaviour : Component
 
     Tween lookTween;
     GameManager? gameManager;
+    ReactionSounds? sounds;
 
     protected override void Awake()
     {
         selfAnimator = GetComponent<Animator>();
         selfBody = GetComponent<Rigidbody>();
+        sounds = GetComponent<ReactionSounds>();
         // There is no editor to refill the list when the person is changed, so it is gathered as the person is made.
         triggerList = GetComponentsInChildren<ActionTrigger>(true);
         if (selfAnimator == null) Debug.LogError($"NPCBehaviour on {transform.GetPath()} has no Animator on its object; its reactions play no animation");
@@ -73,10 +75,21 @@ public class NPCBehaviour : Component
     {
         scaresToGetKO--;
         SpawnCoins(CoinHeight);
-        if (scaresToGetKO > 0 || currentPose == NPCPose.LyingDown)
-            Trigger(currentPose == NPCPose.LyingDown ? "HitWhileLying" : "HeadCrash");
+        if (currentPose == NPCPose.LyingDown)
+        {
+            Trigger("HitWhileLying");
+            sounds?.HitOnTheFloor();
+        }
+        else if (scaresToGetKO > 0)
+        {
+            Trigger("HeadCrash");
+            sounds?.Hit();
+        }
         else
+        {
+            sounds?.Hit();
             FallOnBack();
+        }
         if (scaresToGetKO == 0) SetKO();
     }
 
@@ -93,6 +106,7 @@ public class NPCBehaviour : Component
         scaresToGetKO--;
         SpawnCoins(CoinHeight);
         Trigger("FallNoRotation");
+        sounds?.Fall();
         if (scaresToGetKO <= 0) SetKO();
     }
 
@@ -100,8 +114,13 @@ public class NPCBehaviour : Component
     public void REACT_BodyHit(Transform? origin)
     {
         scaresToGetKO--;
-        if (currentPose == NPCPose.LyingDown) Trigger("HitWhileLying");
+        if (currentPose == NPCPose.LyingDown)
+        {
+            Trigger("HitWhileLying");
+            sounds?.HitOnTheFloor();
+        }
         else if (scaresToGetKO <= 0) FallOnBack();
+        else sounds?.Hit();
         if (scaresToGetKO <= 0) SetKO();
     }
 
@@ -135,12 +154,14 @@ public class NPCBehaviour : Component
     {
         transform.TweenPositionY(0.75f, 0.25f).WithLoops(2, LoopType.Yoyo);
         Trigger("ScaryJump");
+        sounds?.Fright();
     }
 
     void FallOnBack()
     {
         Trigger("BackwardsFall");
         currentPose = NPCPose.LyingDown;
+        sounds?.Fall();
     }
 
     // ---- Knock-out ---------------------------------------------------------------------
@@ -148,6 +169,8 @@ public class NPCBehaviour : Component
     public void SetKO()
     {
         isKnockedOut = true;
+        sounds?.KnockedOut();
+        FXManager.get.KnockoutBeat();
         ShowStunParticles();
         AfterKO.Invoke();
     }
