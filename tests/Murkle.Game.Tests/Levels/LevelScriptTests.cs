@@ -29,6 +29,11 @@ public class LevelScriptTests
         Assert.True(run.WinShown, $"{run.Expected}: no win screen; lose screen shown: {run.LoseShown}");
         Assert.False(run.LoseShown);
         run.AssertLevelState(atTheEnd);
+        // The card names the level and, once the count has run up, the coins it brought (a fresh player starts with none).
+        var summary = run.Game!.resultsManager!.summary!;
+        Assert.Equal($"LEVEL {run.StartIndex + 1} COMPLETE!", summary.winTitle!.text);
+        run.T.Step(90);
+        Assert.Equal("+" + PlayerPrefs.GetInt(CurrencyManager.CurrentCoinsKey), summary.earnedLabel!.text);
         Assert.Contains("OnGameFinishedTrue", run.Log);
         Assert.True(run.Problems == 0, run.ProblemText);
 
@@ -60,6 +65,10 @@ public class LevelScriptTests
         Assert.True(run.LoseShown, $"{run.Expected}: no lose screen; win screen shown: {run.WinShown}");
         Assert.False(run.WinShown);
         run.AssertLevelState(atTheEnd);
+        // The card says why, in the words of the route that lost.
+        var reason = run.Game!.currentLevel!.loseReason;
+        Assert.False(string.IsNullOrWhiteSpace(reason), $"{run.Expected}: its lose route names no reason");
+        Assert.Equal(reason + "\n" + ResultsSummary.RetryLine, run.Game.resultsManager!.summary!.loseCaption!.text);
         Assert.Contains("OnGameFinishedFalse", run.Log);
         Assert.True(run.Problems == 0, run.ProblemText);
 

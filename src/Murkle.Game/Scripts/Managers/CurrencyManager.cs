@@ -21,7 +21,7 @@ public class CurrencyManager : Singleton<CurrencyManager>
     public Text? currentCoinsText;
     /// <summary>The coin icon cloned for each flying coin.</summary>
     public RectTransform? coinIconPrefab;
-    /// <summary>A per-level tally that scene event lists may reset and add to.</summary>
+    /// <summary>The coins bursts have brought in this scene load (every burst adds to it); scene event lists may also reset and add to it.</summary>
     public int coinsThisLevel;
 
     /// <summary>The balance, read from and written to the saved data on every access.</summary>
@@ -42,6 +42,7 @@ public class CurrencyManager : Singleton<CurrencyManager>
     {
         if (nCoins > 0)
         {
+            coinsThisLevel += nCoins;
             if (coinIconPrefab == null) Debug.LogWarning("CurrencyManager: no coin icon is set; the coins are credited without the burst");
             else
             {

@@ -22,6 +22,8 @@ public class ResultsManager : Component
     public AudioSource? jingleSource;
     public AudioClip? winJingle;
     public AudioClip? loseJingle;
+    /// <summary>Writes the level's number, coins and lose reason on the cards.</summary>
+    public ResultsSummary? summary;
 
     protected override void Start()
     {
@@ -36,6 +38,7 @@ public class ResultsManager : Component
         // The screen covers the level; the arrow keys must not walk the ghost behind it.
         GameManager.get.EnableJoystick(false);
         var screen = win ? winScreen : loseScreen;
+        summary?.Fill(win);
         if (screen != null) screen.SetActive(true);
         else Debug.LogError($"ResultsManager on '{name}': no {(win ? "win" : "lose")} screen is set; the results cannot be shown");
         var jingle = win ? winJingle : loseJingle;
