@@ -14,8 +14,10 @@ public class CurrencyManager : Singleton<CurrencyManager>
     public const string RichAchievement = "rich";
     public const int MaxIcons = 15;
     public const float CreditDelay = 0.8f;
-    /// <summary>A burst from a point in the level fans out into a ring this far round it (interface units), smaller than a screen burst.</summary>
+    /// <summary>A burst from a point in the level pops up as a ring this far round it (interface units), smaller than a screen burst.</summary>
     public const float FanInner = 170f, FanOuter = 230f, FanScale = 0.75f;
+    /// <summary>The part of the way out to its ring where an icon of a level burst appears: the middle (whoever paid) is never covered.</summary>
+    public const float FanStart = 0.8f;
 
     /// <summary>The counter's label: the target of the flying icons; its parent is the counter panel.</summary>
     public Text? currentCoinsText;
@@ -65,9 +67,9 @@ public class CurrencyManager : Singleton<CurrencyManager>
     }
 
     /// <summary>
-    /// One icon of a burst: it pops out at <paramref name="screenPoint"/> and scatters, towards the side given
-    /// by <paramref name="fanDegrees"/> (a ring round a point in the level, so whoever paid stays in view in
-    /// the middle) or anywhere near (a negative angle), then flies to the counter.
+    /// One icon of a burst: it pops out at <paramref name="screenPoint"/> and scatters anywhere near (a negative
+    /// <paramref name="fanDegrees"/>), or pops up already on its side of a ring round the point (so whoever
+    /// paid stays in view in the middle) and drifts out a little; then it flies to the counter.
     /// </summary>
     void SpawnIcon(Vector2 screenPoint, bool jitter, float fanDegrees)
     {
@@ -84,6 +86,8 @@ public class CurrencyManager : Singleton<CurrencyManager>
             float a = (fanDegrees + Random.Range(-12f, 12f)) * Mathf.Deg2Rad;
             offset = new Vector2(MathF.Cos(a), MathF.Sin(a)) * Random.Range(FanInner, FanOuter);
             scale *= FanScale;
+            icon.anchoredPosition += offset * FanStart;
+            offset *= 1f - FanStart;
         }
         icon.transform.localScale = Vector3.Zero;
         icon.TweenScale(scale, 0.1f);
