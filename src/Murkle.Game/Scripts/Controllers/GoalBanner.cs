@@ -8,7 +8,7 @@ public class GoalBanner : Component
 {
     public const float PopSeconds = 0.25f;
 
-    /// <summary>The card (its colour is the level's); the banner's own object when unset.</summary>
+    /// <summary>The card, in the level's colour.</summary>
     public Image? card;
     public Text? label;
     /// <summary>Seconds the goal stays up when the player does not move.</summary>
