@@ -68,7 +68,7 @@ public class LevelScriptTests
         // The card says why, in the words of the route that lost.
         var reason = run.Game!.currentLevel!.loseReason;
         Assert.False(string.IsNullOrWhiteSpace(reason), $"{run.Expected}: its lose route names no reason");
-        Assert.Equal(reason + "\n" + ResultsSummary.RetryLine, run.Game.resultsManager!.summary!.loseCaption!.text);
+        Assert.Equal(reason + "\nGive it another go!", run.Game.resultsManager!.summary!.loseCaption!.text);
         Assert.Contains("OnGameFinishedFalse", run.Log);
         Assert.True(run.Problems == 0, run.ProblemText);
 

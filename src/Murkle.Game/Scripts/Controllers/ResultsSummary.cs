@@ -11,7 +11,6 @@ public class ResultsSummary : Component
 {
     /// <summary>Seconds the count takes to run up to what the level brought.</summary>
     public const float CountSeconds = 0.8f;
-    public const string RetryLine = "Give it another go!";
 
     /// <summary>The win card's title: "LEVEL 3 COMPLETE!".</summary>
     public Text? winTitle;
@@ -46,7 +45,7 @@ public class ResultsSummary : Component
         var g = GameManager.get;
         if (win)
         {
-            if (winTitle != null) winTitle.text = $"LEVEL {(g.currentLevelIndex + 1).ToString(CultureInfo.InvariantCulture)} COMPLETE!";
+            winTitle?.SetText("LEVEL {0} COMPLETE!", g.currentLevelIndex + 1);
             counting = earnedLabel != null;
             shown = 0f;
             shownWhole = -1;
@@ -54,7 +53,8 @@ public class ResultsSummary : Component
             return;
         }
         var reason = g.currentLevel?.loseReason;
-        if (loseCaption != null && !string.IsNullOrWhiteSpace(reason)) loseCaption.text = reason + "\n" + RetryLine;
+        // The reason is the level's text, in the player's language like every other.
+        if (loseCaption != null && !string.IsNullOrWhiteSpace(reason)) loseCaption.SetText("{0}\nGive it another go!", Localization.Translate(reason));
     }
 
     protected override void Update()

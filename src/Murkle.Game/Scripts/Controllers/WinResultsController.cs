@@ -83,7 +83,7 @@ public class WinResultsController : Component
         if (passOfferButton != null) passOfferButton.onClick.AddListener(OnNextLevelPress);
         if (nextLevelAfterVideoButton != null) nextLevelAfterVideoButton.onClick.AddListener(NextLevelSkippingAds);
         if (skinIconImage != null) skinIconImage.sprite = unlockingItem.Icon;
-        if (offerNameLabel != null) offerNameLabel.text = unlockingItem.name.ToUpperInvariant();
+        if (offerNameLabel != null) offerNameLabel.text = unlockingItem.name;
     }
 
     static ItemData? PickOffer()

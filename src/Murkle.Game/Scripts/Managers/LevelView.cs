@@ -32,7 +32,7 @@ public class LevelView : Component
     }
 
     /// <summary>Names why the level is being lost; a lose route calls it just before <see cref="LoseLevel"/>.</summary>
-    public void SetLoseReason(string reason) => loseReason = reason;
+    public void SetLoseReason([ShownText] string reason) => loseReason = reason;
 
     public void LoseLevel(float delay)
     {

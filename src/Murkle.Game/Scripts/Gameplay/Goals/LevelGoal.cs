@@ -10,7 +10,7 @@ public class LevelGoal : Component
     /// <summary>Used when the level has no colours of its own.</summary>
     public static readonly Color DefaultColor = new(0.486f, 0.302f, 1f, 1f);
 
-    public string text = "";
+    [ShownText] public string text = "";
 
     GameManager? game;
 
