@@ -1,15 +1,19 @@
 namespace Murkle.Game;
 
 /// <summary>
-/// Draws the catalogue's icons from the models: each skin whole, each accessory as its piece on the house
-/// skin. Copies of the models are made under a switched-off holder, so none of their components wake up,
-/// and are thrown away afterwards. Without a window the icons are placeholders of the same size. An item
+/// Draws the catalogue's icons from the models: each skin whole, each accessory worn by the house skin,
+/// framed on the piece with some of the head round it (a crown or a collar seen alone is only a thin ring;
+/// worn, it is plainly a crown or a collar). Copies of the models are made under a switched-off holder, so
+/// none of their components wake up, and are thrown away afterwards. Without a window the icons are placeholders of the same size. An item
 /// that cannot be drawn keeps the icon its template gives it. In a window they are drawn one a frame once
 /// the menu is up (<see cref="ItemIconPainter"/>), so they cost the start nothing.
 /// </summary>
 public static class ItemIcons
 {
     public const int Size = 256;
+    /// <summary>The bone of the skins' heads, which an accessory's icon shows it on.</summary>
+    public const string HeadBone = "Head";
+    public const float HeadShare = 0.6f;
 
     public static void RenderAll(GameDataManager manager)
     {
@@ -52,7 +56,17 @@ public static class ItemIcons
             Debug.LogWarning($"The house skin has no piece for accessory '{item.itemID}'; it keeps its template icon");
             return;
         }
-        item.Icon = Sprite.Create(IconRenderer.Render(piece.gameObject, Size));
+        var head = houseModel!.transform.FindDeep(HeadBone);
+        item.Icon = Sprite.Create(IconRenderer.Render(houseModel, Size, Size, Color.clear, IconRenderer.DefaultAngles, Frame(piece.gameObject, head)));
+    }
+
+    /// <summary>The piece, with as much of the head round it as shows where it is worn: at least <see cref="HeadShare"/> of the head's size each way.</summary>
+    static Bounds Frame(GameObject piece, Transform? head)
+    {
+        var box = IconRenderer.ModelBounds(piece, out _);
+        if (head == null) return box;
+        var around = IconRenderer.ModelBounds(head.gameObject, out _).size * HeadShare;
+        return new Bounds(box.center, Vector3.Max(box.size, around));
     }
 
     static GameObject? Model(SkinItemData skin, GameObject holder)
