@@ -1,5 +1,6 @@
 using Murkle.Engine;
 using Murkle.Engine.Raylib;
+using Murkle.Game;
 
 namespace Murkle.App;
 
@@ -117,6 +118,11 @@ static class Program
             }
         }
         if (o.scenes.Count > 0) options.buildList = o.scenes.ToArray();
+        if (o.level is { } wanted && ReturningPlayer.Missing(new ResourceStore(options.resourcesRoot), wanted) is { } missing)
+        {
+            Console.Error.WriteLine($"murkle: --level {wanted}: {missing}");
+            return 2;
+        }
 
         IBackend backend;
         try
@@ -134,6 +140,18 @@ static class Program
         using var rt = new Runtime(options, backend);
         if (script != null) rt.Input.overrideDevice = script;
         Debug.Log($"Murkle {options.version}: data in {options.dataDir}{(o.seed.HasValue ? $", seed {o.seed}" : "")}");
+        if (o.level is { } level)
+        {
+            var notes = new List<string>();
+            if (ReturningPlayer.Prepare(level, notes) is { } problem)
+            {
+                Console.Error.WriteLine($"murkle: --level {level}: {problem}");
+                return 2;
+            }
+            foreach (var note in notes) Debug.LogWarning($"--level {level}: {note}");
+            Debug.Log($"--level {level}: saved progress set for {level.templatePath}");
+        }
+        if (o.play) GameManager.playOnNextLoad = true;
         rt.Start();
 
         long frameLimit = o.frames ?? (o.seconds.HasValue ? (long)Math.Ceiling(o.seconds.Value / options.headlessFrameDelta - 1e-9) : long.MaxValue);

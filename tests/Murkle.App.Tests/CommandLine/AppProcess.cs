@@ -1,0 +1,26 @@
+using System.Diagnostics;
+using Murkle.App.Tests.Window;
+
+namespace Murkle.App.Tests.CommandLine;
+
+/// <summary>The built app as a process, without a window unless asked for.</summary>
+static class AppProcess
+{
+    /// <summary>Runs the app; returns its exit code, standard output and standard error.</summary>
+    public static (int code, string stdout, string stderr) Run(params string[] args)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(WindowRun.AppDll());
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        // A guard against a run that never ends, not a measure of speed.
+        if (!p.WaitForExit(TimeSpan.FromMinutes(2)))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException($"murkle {string.Join(' ', args)} did not end");
+        }
+        return (p.ExitCode, stdout.Result, stderr.Result);
+    }
+}
