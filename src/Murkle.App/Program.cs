@@ -48,10 +48,7 @@ static class Program
     /// </summary>
     static int Format(bool check)
     {
-        string? root = null;
-        for (var d = new DirectoryInfo(Environment.CurrentDirectory); d != null && root == null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "Murkle.sln")) && Directory.Exists(Path.Combine(d.FullName, "Resources")))
-                root = Path.Combine(d.FullName, "Resources");
+        var root = RepositoryResources.Find(Environment.CurrentDirectory);
         if (root == null)
         {
             Console.Error.WriteLine("murkle: --format works on the repository's Resources/: run it inside the repository");
@@ -104,6 +101,7 @@ static class Program
             logToConsole = true,
         };
         if (o.dataDir != null) options.dataDir = Path.GetFullPath(o.dataDir);
+        if (o.dev) WatchTheRepository(options);
         if (!Directory.Exists(options.resourcesRoot))
         {
             Console.Error.WriteLine($"murkle: the game's resources are missing (looked in {options.resourcesRoot})");
@@ -167,5 +165,17 @@ static class Program
         }
         if (o.dumpFile != null) StateDump.Write(rt, Path.GetFullPath(o.dumpFile));
         return 0;
+    }
+
+    /// <summary>
+    /// A development run reads and watches the repository's Resources/, where designers save, rather than the
+    /// copy the last build left beside the executable (found from the working folder, then from the executable).
+    /// </summary>
+    static void WatchTheRepository(EngineOptions options)
+    {
+        options.watchResources = true;
+        var repository = RepositoryResources.Find(Environment.CurrentDirectory, AppContext.BaseDirectory);
+        if (repository != null && File.Exists(Path.Combine(repository, "Scenes", "Main.json"))) options.resourcesRoot = repository;
+        else Console.Error.WriteLine($"murkle: no repository found above {Environment.CurrentDirectory}; live reload watches the copy at {options.resourcesRoot}, which a build overwrites");
     }
 }

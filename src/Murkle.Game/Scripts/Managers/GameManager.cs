@@ -47,7 +47,7 @@ public class GameManager : Singleton<GameManager>
     public bool resultsShown { get; private set; }
 
     // The game mode lives as long as the run of the game (one engine), across scene loads, and is never saved.
-    sealed class RunState { public GameMode mode; public bool playOnLoad; }
+    sealed class RunState { public GameMode mode; public bool playOnLoad; public string? templateOnLoad; }
     static readonly ConditionalWeakTable<Runtime, RunState> Runs = new();
     static RunState Run => Runs.GetValue(Runtime.Current, static _ => new RunState());
 
@@ -77,6 +77,13 @@ public class GameManager : Singleton<GameManager>
     {
         get => PlayerPrefs.GetInt(CurrentPrefabIndexKey, 0);
         set => PlayerPrefs.SetInt(CurrentPrefabIndexKey, value);
+    }
+
+    /// <summary>The template the next scene load places instead of choosing one (a live reload keeps the level it reloads).</summary>
+    public static string? templateOnNextLoad
+    {
+        get => Run.templateOnLoad;
+        set => Run.templateOnLoad = value;
     }
 
     // ---- Scene load --------------------------------------------------------------------
@@ -121,7 +128,9 @@ public class GameManager : Singleton<GameManager>
 
     void PlaceLevel()
     {
-        templatePath = LevelTemplates.Choose(currentGameMode, totalLevels, currentLevelIndex, currentPrefabIndex,
+        var pinned = templateOnNextLoad;
+        templateOnNextLoad = null;
+        templatePath = pinned ?? LevelTemplates.Choose(currentGameMode, totalLevels, currentLevelIndex, currentPrefabIndex,
             Services.IsPlayerSample, Random.Range);
         Debug.Log($"Level template: {templatePath}");
         if (!Resources.Exists(templatePath) && templatePath.StartsWith(LevelTemplates.HardPrefix, StringComparison.Ordinal))
