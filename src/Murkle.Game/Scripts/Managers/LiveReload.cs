@@ -108,7 +108,7 @@ public class LiveReload : Component
         string what = everything ? "many files" : paths.Count == 0 ? "nothing changed on disk" : Describe(paths);
         if (errors.Count > 0)
         {
-            string headline = $"{errors[0].File} does not load";
+            string headline = $"{errors[0].Innermost.File} does not load";
             // The scene's own templates load only when everything they nest does: what fails besides is not in it.
             string outcome = affected && !sceneLoads ? "The running version stays." : "It is not in this scene.";
             Debug.LogError($"Live reload ({what}): {headline}. {outcome}\n  " + string.Join("\n  ", errors));

@@ -52,12 +52,13 @@ public class ReloadBanner : Component
     public void ShowErrors(string headline, string outcome, IReadOnlyList<TemplateError> errors)
     {
         var lines = new List<string>();
-        var shown = new List<string>();
-        foreach (var e in errors)
+        var shown = new List<TemplateError>();
+        foreach (var error in errors)
         {
-            // A template nesting a broken one repeats its error: the first one says it.
-            if (shown.Any(e.Message.Contains)) continue;
-            shown.Add(e.ToString());
+            // A template nesting a broken one only passes its error on: the one to mend is shown, once.
+            var e = error.Innermost;
+            if (shown.Contains(e)) continue;
+            shown.Add(e);
             if (shown.Count > ShownErrors) continue;
             var reason = e.Message.Length > MaxReasonLength ? e.Message[..MaxReasonLength] + "…" : e.Message;
             lines.Add($"{e.File}   {e.JsonPath}\n      {reason}");
