@@ -1,0 +1,216 @@
+using System.Numerics;
+using System.Text.Json;
+
+namespace Murkle.Engine;
+
+/// <summary>
+/// The gamepad on the screen interface: while a pad is plugged in and buttons are on the screen, its d-pad
+/// (or left stick) moves a focus from button to button, towards the nearest one in that direction, and A
+/// presses the focused one as a finger would (down, then up on it). A focus ring shows around it once the
+/// pad is used. Only the buttons a tap could press take the focus, so a panel on top keeps it among its own.
+/// </summary>
+public sealed partial class UISystem
+{
+    /// <summary>The pointer id of the pad's presses (not a finger's).</summary>
+    public const int PadPointerId = -2;
+    /// <summary>A control larger than this share of the screen is a backdrop (a tap outside closes its panel), not a button to focus.</summary>
+    const float BackdropShare = 0.6f;
+    const float RepeatDelay = 0.45f, RepeatEvery = 0.12f;
+
+    readonly List<Selectable> padReachable = new();
+    readonly PointerEventData padPointer = new() { pointerId = PadPointerId };
+    Selectable? padFocus;
+    Vector2 padHeld;
+    float padRepeatIn;
+
+    /// <summary>The control the pad's focus is on (null when the pad does not drive the interface).</summary>
+    public Selectable? padFocused => Runtime.Input.padNavigating ? padFocus : null;
+
+    /// <summary>Whether the focus ring is drawn: the pad drives the interface and was the device used last.</summary>
+    public bool padRingShown => padFocused != null && Runtime.Input.padInUse;
+
+    /// <summary>Colour of the focus ring (its brightness pulses) and of the thin edge around it that keeps it seen on any colour.</summary>
+    public Color padRingColor = new(1f, 0.84f, 0.2f, 1f);
+    public Color padRingEdgeColor = new(0.2f, 0.13f, 0.4f, 0.9f);
+    /// <summary>Canvas units the ring stands out around the focused control, and its edge around the ring.</summary>
+    public float padRingWidth = 14f, padRingEdge = 5f;
+
+    void TickPad(InputState input)
+    {
+        if (!input.padConnected) { DropPadFocus(); return; }
+        CollectPadReachable();
+        if (padReachable.Count == 0) { DropPadFocus(); return; }
+        input.padNavigating = true;
+        if (padFocus == null || !padReachable.Contains(padFocus)) padFocus = DefaultPadFocus();
+        var step = PadStep(input, Runtime.Time.unscaledDeltaTime);
+        if (step != Vector2.Zero)
+        {
+            if (padFocus is Slider slider && step.Y == 0f) StepSlider(slider, step.X);
+            else if (Neighbour(padFocus, step) is { } next) MovePadFocus(next);
+        }
+        if (input.RawPadDown(PadButton.A) && padFocus is not Slider) Press(padPointer, CenterOf(padFocus), input);
+        else if (input.RawPadUp(PadButton.A) && padPointer.active) Release(padPointer, true);
+    }
+
+    void MovePadFocus(Selectable next)
+    {
+        // A press does not follow the focus: it ends where it began, without a click.
+        if (padPointer.active) Release(padPointer, false);
+        padFocus = next;
+    }
+
+    void DropPadFocus()
+    {
+        if (padPointer.active) Release(padPointer, false);
+        padFocus = null;
+        padHeld = Vector2.Zero;
+    }
+
+    /// <summary>The controls a tap at their centre would reach: interactable, laid out, on screen, on top there, not a backdrop.</summary>
+    void CollectPadReachable()
+    {
+        padReachable.Clear();
+        var screen = new Rect(0, 0, Runtime.screenWidth, Runtime.screenHeight);
+        float backdrop = BackdropShare * screen.width * screen.height;
+        for (int i = 0; i < selectables.Count; i++)
+        {
+            var s = selectables[i];
+            if (!s.padFocus || !Alive(s) || !s.IsInteractable()) continue;
+            var rt = s.rectTransform;
+            if (rt.layoutFrame != layoutFrame) continue;
+            var r = RectTransform.Bounds(rt.toScreen, rt.layoutRect);
+            if (r.width * r.height > backdrop || !screen.Contains(r.center)) continue;
+            var hit = Raycast(r.center);
+            if (hit != null && FindUp<Selectable>(hit.gameObject) == s) padReachable.Add(s);
+        }
+    }
+
+    static Vector2 CenterOf(Selectable s)
+    {
+        var rt = s.rectTransform;
+        return RectTransform.Bounds(rt.toScreen, rt.layoutRect).center;
+    }
+
+    /// <summary>Where the focus goes first: the biggest control (the screen's main button), the highest then leftmost among equals.</summary>
+    Selectable DefaultPadFocus()
+    {
+        Selectable best = padReachable[0];
+        var bestRect = Bounds(best);
+        for (int i = 1; i < padReachable.Count; i++)
+        {
+            var r = Bounds(padReachable[i]);
+            float area = r.width * r.height, bestArea = bestRect.width * bestRect.height;
+            if (area > bestArea + 1f || MathF.Abs(area - bestArea) <= 1f && (r.y < bestRect.y - 1f || MathF.Abs(r.y - bestRect.y) <= 1f && r.x < bestRect.x))
+            {
+                best = padReachable[i];
+                bestRect = r;
+            }
+        }
+        return best;
+    }
+
+    static Rect Bounds(Selectable s) => RectTransform.Bounds(s.rectTransform.toScreen, s.rectTransform.layoutRect);
+
+    /// <summary>The nearest control in <paramref name="direction"/> (screen pixels, y down): what lies straight ahead before what lies to the side.</summary>
+    Selectable? Neighbour(Selectable from, Vector2 direction)
+    {
+        var a = CenterOf(from);
+        Selectable? best = null;
+        float bestScore = float.PositiveInfinity;
+        for (int i = 0; i < padReachable.Count; i++)
+        {
+            var s = padReachable[i];
+            if (s == from) continue;
+            var d = CenterOf(s) - a;
+            float along = Vector2.Dot(d, direction);
+            if (along <= 1f) continue;
+            float across = MathF.Abs(d.X * direction.Y - d.Y * direction.X);
+            float score = along + 2f * across;
+            if (score < bestScore) { bestScore = score; best = s; }
+        }
+        return best;
+    }
+
+    /// <summary>A step of the focus this frame (screen pixels, y down), from the d-pad or the stick: one when pushed, then repeated while held.</summary>
+    Vector2 PadStep(InputState input, float dt)
+    {
+        var want = Vector2.Zero;
+        if (input.RawPad(PadButton.DpadUp)) want = new Vector2(0, -1);
+        else if (input.RawPad(PadButton.DpadDown)) want = new Vector2(0, 1);
+        else if (input.RawPad(PadButton.DpadLeft)) want = new Vector2(-1, 0);
+        else if (input.RawPad(PadButton.DpadRight)) want = new Vector2(1, 0);
+        else
+        {
+            var s = input.rawPadStickAsIs;
+            if (s.Length() > InputState.StickPush)
+                want = MathF.Abs(s.X) >= MathF.Abs(s.Y) ? new Vector2(MathF.Sign(s.X), 0) : new Vector2(0, -MathF.Sign(s.Y));
+        }
+        if (want == Vector2.Zero) { padHeld = Vector2.Zero; return want; }
+        if (want != padHeld)
+        {
+            padHeld = want;
+            padRepeatIn = RepeatDelay;
+            return want;
+        }
+        padRepeatIn -= dt;
+        if (padRepeatIn > 0f) return Vector2.Zero;
+        padRepeatIn = RepeatEvery;
+        return want;
+    }
+
+    static void StepSlider(Slider slider, float sign)
+    {
+        float range = slider.maxValue - slider.minValue;
+        float step = slider.wholeNumbers ? MathF.Max(1f, MathF.Round(range / 10f)) : range / 10f;
+        slider.value = Math.Clamp(slider.value + sign * step, MathF.Min(slider.minValue, slider.maxValue), MathF.Max(slider.minValue, slider.maxValue));
+    }
+
+    /// <summary>
+    /// The ring around the focused control: its own shape grown, in bands (a dark edge, the bright ring, a dark
+    /// line), drawn just before its graphic so the control covers the middle.
+    /// </summary>
+    void AddPadRing(Graphic g, RectTransform rt, in Branch b)
+    {
+        if (!padRingShown || padFocus == null || (padFocus.targetGraphic ?? padFocus.GetComponent<Graphic>()) != g) return;
+        float pulse = 0.8f + 0.2f * MathF.Sin((float)Runtime.Time.realtimeSinceStartup * 5f);
+        var edge = padRingEdgeColor;
+        edge.a *= b.alpha;
+        var ring = padRingColor;
+        ring.a *= pulse * b.alpha;
+        AddRingBand(g, rt, b, padRingWidth + padRingEdge, edge);
+        AddRingBand(g, rt, b, padRingWidth, ring);
+        // A dark line between the ring and the control: seen even around a control of the ring's own colour.
+        AddRingBand(g, rt, b, padRingEdge, edge);
+    }
+
+    void AddRingBand(Graphic g, RectTransform rt, in Branch b, float grow, Color color) =>
+        drawList.Add(new UIDrawItem
+        {
+            kind = UIDrawKind.FocusRing, graphic = g, rect = Grow(rt.layoutRect, grow), toScreen = rt.toScreen, fromScreen = rt.fromScreen,
+            color = color, clip = b.clip, clipped = b.clipped,
+        });
+
+    static Rect Grow(Rect r, float by) => new(r.x - by, r.y - by, r.width + 2 * by, r.height + 2 * by);
+
+    void ResetPad()
+    {
+        padPointer.pressHandler = padPointer.clickHandler = padPointer.dragHandler = null;
+        padPointer.pointerPress = padPointer.pointerDrag = null;
+        padPointer.active = false;
+        padFocus = null;
+        padHeld = Vector2.Zero;
+    }
+
+    void WritePad(Utf8JsonWriter w)
+    {
+        var input = Runtime.Input;
+        w.WriteStartObject();
+        w.WriteBoolean("connected", input.padConnected);
+        w.WriteString("name", input.padName);
+        w.WriteBoolean("navigating", input.padNavigating);
+        if (padFocused is { } f) w.WriteString("focus", f.transform.GetPath());
+        else w.WriteNull("focus");
+        w.WriteBoolean("ring", padRingShown);
+        w.WriteEndObject();
+    }
+}
