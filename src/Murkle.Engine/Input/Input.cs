@@ -28,8 +28,8 @@ public static class Input
     /// <summary>A gamepad is plugged in.</summary>
     public static bool padConnected => S.padConnected;
     /// <summary>
-    /// Gamepad buttons. While buttons are on the screen the pad's d-pad, left stick and A move and press the
-    /// interface's focus, and read as released here; B, Start and the rest always reach the game.
+    /// Gamepad buttons. What moves or presses the interface's focus (the d-pad while buttons are on the
+    /// screen, A while a control has the focus) reads as released here; B, Start and the rest always reach the game.
     /// </summary>
     public static bool GetPadButton(PadButton b) => S.GetPadButton(b);
     public static bool GetPadButtonDown(PadButton b) => S.GetPadButtonDown(b);
@@ -38,7 +38,7 @@ public static class Input
     public static Vector2 padStick => S.padStick;
     /// <summary>The pad was pushed this frame (the stick left its rest, a d-pad direction went down), as a finger going down.</summary>
     public static bool padPushed => S.padPushed;
-    /// <summary>Whether the pad's d-pad, stick and A drive the screen interface this frame (buttons are on the screen).</summary>
+    /// <summary>Whether a control has the pad's focus this frame, so the pad's A presses it rather than reaching the game.</summary>
     public static bool padNavigating => S.padNavigating;
     public static bool anyKeyDown
     {

@@ -163,15 +163,18 @@ public sealed class InputState
     Vector2 stick;
     bool stickOut, prevStickOut;
 
-    /// <summary>Set by the screen interface while the pad's d-pad, stick and A move and press its focus: the game sees them at rest.</summary>
-    internal bool padNavigating;
+    // Set by the screen interface for the frame: what of the pad moves and presses its focus, which the game then sees at rest.
+    internal bool padTakesDpad, padTakesStick, padTakesA;
+
+    /// <summary>The pad's A presses the interface's focus this frame (a focus is on a control).</summary>
+    public bool padNavigating => padTakesA;
 
     /// <summary>The pad was the device used last (a mouse move, a click or a key since makes it false).</summary>
     public bool padInUse { get; private set; }
 
     void ReadPad(bool wasConnected)
     {
-        padNavigating = false;
+        padTakesDpad = padTakesStick = padTakesA = false;
         if (raw.padConnected != wasConnected)
         {
             if (raw.padConnected) Debug.Log($"Gamepad connected: {raw.padName}");
@@ -207,20 +210,27 @@ public sealed class InputState
         return v * (scaled / len);
     }
 
-    // What the interface's focus takes while it moves: the game must not walk or possess on a menu press.
-    static bool Navigates(PadButton b) => b is PadButton.A or PadButton.DpadUp or PadButton.DpadDown or PadButton.DpadLeft or PadButton.DpadRight;
+    // The game must not walk or possess on a press that moves or presses the interface's focus.
+    bool TakenByInterface(PadButton b) => b == PadButton.A ? padTakesA : b >= PadButton.DpadUp && b <= PadButton.DpadRight && padTakesDpad;
 
     public bool padConnected => raw.padConnected;
     public string padName => raw.padConnected ? raw.padName : "";
-    public bool GetPadButton(PadButton b) => raw.padButtons[(int)b] && !(padNavigating && Navigates(b));
-    public bool GetPadButtonDown(PadButton b) => raw.padButtons[(int)b] && !prevPad[(int)b] && !(padNavigating && Navigates(b));
-    public bool GetPadButtonUp(PadButton b) => !raw.padButtons[(int)b] && prevPad[(int)b] && !(padNavigating && Navigates(b));
+    public bool GetPadButton(PadButton b) => raw.padButtons[(int)b] && !TakenByInterface(b);
+    public bool GetPadButtonDown(PadButton b) => raw.padButtons[(int)b] && !prevPad[(int)b] && !TakenByInterface(b);
+    public bool GetPadButtonUp(PadButton b) => !raw.padButtons[(int)b] && prevPad[(int)b] && !TakenByInterface(b);
 
-    /// <summary>Where the pad steers: the left stick past its dead zone, else the d-pad; zero while it moves the interface's focus.</summary>
-    public Vector2 padStick => padNavigating ? Vector2.Zero : rawPadSteer;
+    /// <summary>Where the pad steers: the left stick past its dead zone, else the d-pad; what moves the interface's focus is left out.</summary>
+    public Vector2 padStick
+    {
+        get
+        {
+            if (stick != Vector2.Zero) return padTakesStick ? Vector2.Zero : stick;
+            return padTakesDpad ? Vector2.Zero : DpadVector();
+        }
+    }
 
     /// <summary>The pad was pushed this frame, as a finger going down: the stick left its rest, or a d-pad direction went down.</summary>
-    public bool padPushed => !padNavigating && (stickOut && !prevStickOut || DpadWentDown());
+    public bool padPushed => !padTakesStick && stickOut && !prevStickOut || !padTakesDpad && DpadWentDown();
 
     bool DpadWentDown()
     {
@@ -234,15 +244,11 @@ public sealed class InputState
     internal bool RawPadUp(PadButton b) => !raw.padButtons[(int)b] && prevPad[(int)b];
     internal Vector2 rawPadStickAsIs => raw.padLeftStick;
 
-    internal Vector2 rawPadSteer
+    Vector2 DpadVector()
     {
-        get
-        {
-            if (stick != Vector2.Zero) return stick;
-            var d = new Vector2((RawPad(PadButton.DpadRight) ? 1f : 0f) - (RawPad(PadButton.DpadLeft) ? 1f : 0f),
-                (RawPad(PadButton.DpadUp) ? 1f : 0f) - (RawPad(PadButton.DpadDown) ? 1f : 0f));
-            return d == Vector2.Zero ? d : Vector2.Normalize(d);
-        }
+        var d = new Vector2((RawPad(PadButton.DpadRight) ? 1f : 0f) - (RawPad(PadButton.DpadLeft) ? 1f : 0f),
+            (RawPad(PadButton.DpadUp) ? 1f : 0f) - (RawPad(PadButton.DpadDown) ? 1f : 0f));
+        return d == Vector2.Zero ? d : Vector2.Normalize(d);
     }
 
     public bool GetKey(KeyCode k) => !textInputFocused && raw.keys[(int)k];

@@ -4,10 +4,12 @@ using System.Text.Json;
 namespace Murkle.Engine;
 
 /// <summary>
-/// The gamepad on the screen interface: while a pad is plugged in and buttons are on the screen, its d-pad
-/// (or left stick) moves a focus from button to button, towards the nearest one in that direction, and A
-/// presses the focused one as a finger would (down, then up on it). A focus ring shows around it once the
-/// pad is used. Only the buttons a tap could press take the focus, so a panel on top keeps it among its own.
+/// The gamepad on the screen interface. While a pad is plugged in and buttons a tap could press are on the
+/// screen, a focus moves from button to button, towards the nearest one in the direction pushed, and A
+/// presses the focused one as a finger would (down, then up on it); a ring shows around it once the pad is
+/// used. With no on-screen stick shown (a menu, a panel) the focus is always on a button and the d-pad or the
+/// left stick moves it. While the stick is shown the left stick is the game's: the d-pad puts the focus on
+/// the buttons beside the game (the house's), and steering puts it away, so A is the game's again.
 /// </summary>
 public sealed partial class UISystem
 {
@@ -23,8 +25,8 @@ public sealed partial class UISystem
     Vector2 padHeld;
     float padRepeatIn;
 
-    /// <summary>The control the pad's focus is on (null when the pad does not drive the interface).</summary>
-    public Selectable? padFocused => Runtime.Input.padNavigating ? padFocus : null;
+    /// <summary>The control the pad's focus is on, or null.</summary>
+    public Selectable? padFocused => Runtime.Input.padConnected ? padFocus : null;
 
     /// <summary>Whether the focus ring is drawn: the pad drives the interface and was the device used last.</summary>
     public bool padRingShown => padFocused != null && Runtime.Input.padInUse;
@@ -40,16 +42,31 @@ public sealed partial class UISystem
         if (!input.padConnected) { DropPadFocus(); return; }
         CollectPadReachable();
         if (padReachable.Count == 0) { DropPadFocus(); return; }
-        input.padNavigating = true;
-        if (padFocus == null || !padReachable.Contains(padFocus)) padFocus = DefaultPadFocus();
-        var step = PadStep(input, Runtime.Time.unscaledDeltaTime);
+        bool playing = AnyJoystickShown();
+        input.padTakesDpad = true;
+        input.padTakesStick = !playing;
+        if (padFocus != null && !padReachable.Contains(padFocus)) padFocus = null;
+        // Beside the game the focus comes only on a d-pad press, and steering, a click or a key puts it away.
+        if (playing && padFocus != null && !padPointer.active && (input.rawPadStickAsIs.Length() > InputState.StickDeadZone || !input.padInUse))
+            padFocus = null;
+        if (!playing) padFocus ??= DefaultPadFocus();
+        var step = PadStep(input, Runtime.Time.unscaledDeltaTime, useStick: !playing);
         if (step != Vector2.Zero)
         {
-            if (padFocus is Slider slider && step.Y == 0f) StepSlider(slider, step.X);
+            if (padFocus == null) padFocus = DefaultPadFocus();
+            else if (padFocus is Slider slider && step.Y == 0f) StepSlider(slider, step.X);
             else if (Neighbour(padFocus, step) is { } next) MovePadFocus(next);
         }
+        if (padFocus == null) return;
+        input.padTakesA = true;
         if (input.RawPadDown(PadButton.A) && padFocus is not Slider) Press(padPointer, CenterOf(padFocus), input);
         else if (input.RawPadUp(PadButton.A) && padPointer.active) Release(padPointer, true);
+    }
+
+    bool AnyJoystickShown()
+    {
+        for (int i = 0; i < joysticks.Count; i++) if (Alive(joysticks[i])) return true;
+        return false;
     }
 
     void MovePadFocus(Selectable next)
@@ -132,14 +149,14 @@ public sealed partial class UISystem
     }
 
     /// <summary>A step of the focus this frame (screen pixels, y down), from the d-pad or the stick: one when pushed, then repeated while held.</summary>
-    Vector2 PadStep(InputState input, float dt)
+    Vector2 PadStep(InputState input, float dt, bool useStick)
     {
         var want = Vector2.Zero;
         if (input.RawPad(PadButton.DpadUp)) want = new Vector2(0, -1);
         else if (input.RawPad(PadButton.DpadDown)) want = new Vector2(0, 1);
         else if (input.RawPad(PadButton.DpadLeft)) want = new Vector2(-1, 0);
         else if (input.RawPad(PadButton.DpadRight)) want = new Vector2(1, 0);
-        else
+        else if (useStick)
         {
             var s = input.rawPadStickAsIs;
             if (s.Length() > InputState.StickPush)
@@ -208,6 +225,7 @@ public sealed partial class UISystem
         w.WriteBoolean("connected", input.padConnected);
         w.WriteString("name", input.padName);
         w.WriteBoolean("navigating", input.padNavigating);
+        w.WriteBoolean("dpad", input.padTakesDpad);
         if (padFocused is { } f) w.WriteString("focus", f.transform.GetPath());
         else w.WriteNull("focus");
         w.WriteBoolean("ring", padRingShown);

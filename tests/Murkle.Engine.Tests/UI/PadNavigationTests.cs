@@ -108,6 +108,39 @@ public class PadNavigationTests : IDisposable
     }
 
     [Fact]
+    public void Beside_a_shown_stick_the_stick_and_A_are_the_game_s_until_the_dpad_puts_the_focus_on_a_button()
+    {
+        var values = new List<Vector2>();
+        UIFixture.Joystick(menu, values);
+        t.InputDevice.PadConnect(true);
+        Press(PadButton.A);
+        Assert.Null(Focus);
+        Assert.Equal(new[] { PadButton.A }, probe.downs);
+        t.InputDevice.PadStick(1, 0);
+        t.Step(2);
+        Assert.Equal(new Vector2(1, 0), values[^1]);
+        t.InputDevice.PadStick(0, 0);
+        t.Step();
+
+        Press(PadButton.DpadRight);
+        Assert.Equal("Play", Focus);
+        Assert.True(UI.padRingShown);
+        Press(PadButton.DpadUp);
+        Assert.Equal("Middle", Focus);
+        Press(PadButton.A);
+        Assert.Equal(new[] { "Middle" }, clicks);
+        Assert.Equal(new[] { PadButton.A }, probe.downs);
+
+        // Steering puts the focus away: A hops in again.
+        t.InputDevice.PadStick(0, 1);
+        t.Step();
+        Assert.Null(Focus);
+        Press(PadButton.A);
+        Assert.Equal(new[] { PadButton.A, PadButton.A }, probe.downs);
+        Assert.Equal(new[] { "Middle" }, clicks);
+    }
+
+    [Fact]
     public void A_panel_on_top_keeps_the_focus_among_its_own_buttons_and_a_backdrop_takes_none()
     {
         t.InputDevice.PadConnect(true);

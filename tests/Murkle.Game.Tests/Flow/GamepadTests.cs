@@ -82,4 +82,39 @@ public class GamepadTests
         Assert.Contains("Gamepad disconnected", run.Log);
         Assert.True(run.Problems == 0, run.ProblemText);
     }
+
+    [Fact]
+    public void In_the_house_the_stick_walks_the_cat_and_the_dpad_reaches_the_house_buttons()
+    {
+        using var run = GameRun.Start(() =>
+        {
+            PlayerPrefs.SetInt(GameManager.CurrentLevelIndexKey, 8);
+            PlayerPrefs.SetInt(HousingUIManager.TutorialShownKey, 1);
+        });
+        run.Game.ReloadInHousingMode();
+        run.StepThroughReload();
+        var pad = run.T.InputDevice;
+        var ui = run.Runtime.GetSystem<UISystem>();
+        var cat = run.Game.currentMainCharacter!;
+        var start = cat.transform.position;
+
+        pad.PadStick(0, 1);
+        run.T.Seconds(0.5);
+        pad.PadStick(0, 0);
+        run.T.Step(10);
+        Assert.True(cat.transform.position.Z > start.Z + 0.3f, $"the stick walked the cat from {start} to {cat.transform.position}");
+        Assert.Null(ui.padFocused);
+
+        pad.PadPress(PadButton.DpadLeft);
+        run.T.Step(2);
+        Assert.NotNull(ui.padFocused);
+        Assert.True(ui.padRingShown);
+        // To the exit, wherever the focus came in: the leftmost of the house's buttons.
+        for (int i = 0; i < 3; i++) { pad.PadPress(PadButton.DpadLeft); run.T.Step(2); }
+        Assert.Equal("MainMenu/Exit House", ui.padFocused!.transform.GetPath());
+        pad.PadPress(PadButton.A);
+        run.StepThroughReload();
+        Assert.Equal(GameMode.Normal, GameManager.currentGameMode);
+        Assert.True(run.Errors == 0, string.Join("\n", run.Log));
+    }
 }

@@ -4,8 +4,9 @@ namespace Murkle.Game;
 
 /// <summary>
 /// The Escape key of the main scene: it closes the topmost open panel; with none open it pauses a level
-/// being played, or asks whether to quit from the menu. A gamepad's B does the same, except while the
-/// level is being played with nothing open (B is no pause button); its Start pauses and resumes.
+/// being played, or asks whether to quit from the menu. A gamepad's B closes the topmost panel, and on
+/// the menu asks whether to quit; once the level has started with nothing open it does nothing (B is no
+/// pause button). Start pauses and resumes.
 /// </summary>
 public class EscapeManager : Component
 {
@@ -15,7 +16,7 @@ public class EscapeManager : Component
     protected override void Update()
     {
         if (Input.GetKeyDown(KeyCode.Escape)) OnEscape();
-        else if (Input.GetPadButtonDown(PadButton.B) && (Input.padNavigating || EscapePanel.Topmost() != null)) OnEscape();
+        else if (Input.GetPadButtonDown(PadButton.B) && (EscapePanel.Topmost() != null || !GameManager.get.levelStarted)) OnEscape();
         else if (Input.GetPadButtonDown(PadButton.Start)) OnPause();
     }
 
