@@ -120,6 +120,8 @@ public class ReloadBanner : Component
     static Text Label(RectTransform where, float size)
     {
         var t = where.gameObject.AddComponent<Text>();
+        // File names, JSON paths and the reader's reasons, for the designer: never translated.
+        t.translate = false;
         t.fontSize = size;
         t.color = Color.white;
         t.alignment = TextAnchor.UpperCenter;
