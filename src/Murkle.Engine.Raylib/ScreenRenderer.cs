@@ -94,12 +94,20 @@ static class ScreenRenderer
         if (d.color.a > 0f) ImageShape(d.toScreen, d.rect, img, d.color, 0f);
     }
 
-    /// <summary>A band of the pad's focus ring: the ringed image's own shape, grown, behind it (the image covers the middle).</summary>
+    /// <summary>
+    /// A band of the pad's focus ring, behind the ringed image (which covers the middle): a plain rounded
+    /// rectangle with the image's corners, grown, for a panel or button; the image's own outline (a disc, an
+    /// icon) otherwise. Plain white either way, so the band is the ring's colour and not the image's shading.
+    /// </summary>
     static void DrawRing(in UIDrawItem d)
     {
         if (d.graphic is not Image img) { Solid(d.toScreen, d.rect, d.color); return; }
         float grow = (d.rect.width - img.rectTransform.rect.width) * 0.5f;
-        ImageShape(d.toScreen, d.rect, img, d.color, grow);
+        var sprite = img.sprite;
+        bool boxed = sprite == null || (img.imageType == ImageType.Sliced || img.cornerRadius > 0f) && sprite.sliceBorder != Vector4.Zero;
+        if (!boxed) { ImageShape(d.toScreen, d.rect, img, d.color, grow); return; }
+        float corner = img.cornerRadius > 0f ? img.cornerRadius : sprite?.cornerPixels ?? 0f;
+        Shape(d.toScreen, d.rect, Rounded, true, (corner + grow) / Rounded.cornerPixels, null, d.color);
     }
 
     /// <summary>The image's own shape: its sprite, sliced or rounded as set, with <paramref name="grow"/> added to a rounded corner.</summary>

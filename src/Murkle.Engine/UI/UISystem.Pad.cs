@@ -31,11 +31,11 @@ public sealed partial class UISystem
     /// <summary>Whether the focus ring is drawn: the pad drives the interface and was the device used last.</summary>
     public bool padRingShown => padFocused != null && Runtime.Input.padInUse;
 
-    /// <summary>Colour of the focus ring (its brightness pulses) and of the thin edge around it that keeps it seen on any colour.</summary>
+    /// <summary>Colour of the focus ring (it glows brighter and back) and of the thin edges that keep it seen on any colour.</summary>
     public Color padRingColor = new(1f, 0.84f, 0.2f, 1f);
     public Color padRingEdgeColor = new(0.2f, 0.13f, 0.4f, 0.9f);
     /// <summary>Canvas units the ring stands out around the focused control, and its edge around the ring.</summary>
-    public float padRingWidth = 14f, padRingEdge = 5f;
+    public float padRingWidth = 18f, padRingEdge = 5f;
 
     void TickPad(InputState input)
     {
@@ -189,11 +189,12 @@ public sealed partial class UISystem
     void AddPadRing(Graphic g, RectTransform rt, in Branch b)
     {
         if (!padRingShown || padFocus == null || (padFocus.targetGraphic ?? padFocus.GetComponent<Graphic>()) != g) return;
-        float pulse = 0.8f + 0.2f * MathF.Sin((float)Runtime.Time.realtimeSinceStartup * 5f);
+        // The ring glows brighter and back, opaque: over its dark edge a see-through ring would look muddy.
+        float glow = 0.3f * (0.5f + 0.5f * MathF.Sin((float)Runtime.Time.realtimeSinceStartup * 5f));
         var edge = padRingEdgeColor;
         edge.a *= b.alpha;
-        var ring = padRingColor;
-        ring.a *= pulse * b.alpha;
+        var ring = Color.Lerp(padRingColor, Color.white, glow);
+        ring.a *= b.alpha;
         AddRingBand(g, rt, b, padRingWidth + padRingEdge, edge);
         AddRingBand(g, rt, b, padRingWidth, ring);
         // A dark line between the ring and the control: seen even around a control of the ring's own colour.

@@ -16,9 +16,10 @@ sealed class LiveReloadRun : IDisposable
 
     LiveReloadRun(ResourceCopy files, TestRuntime t) { Files = files; T = t; }
 
-    public static LiveReloadRun Start(int level = 1, bool watch = true, bool play = true)
+    /// <summary>Starts on normal level <paramref name="level"/>; <paramref name="files"/> is a copy of the resources already changed, when given.</summary>
+    public static LiveReloadRun Start(int level = 1, bool watch = true, bool play = true, ResourceCopy? files = null)
     {
-        var files = new ResourceCopy();
+        files ??= new ResourceCopy();
         var t = TestRuntime.Create(startupHooks: true, configure: o =>
         {
             o.resourcesRoot = files.Root;

@@ -102,6 +102,26 @@ public class LiveReloadTests
     }
 
     [Fact]
+    public void A_level_broken_before_the_run_is_shown_and_placed_once_it_is_saved_mended()
+    {
+        var files = new ResourceCopy();
+        var original = File.ReadAllText(files.FileOf("Levels/Level_001"));
+        File.WriteAllText(files.FileOf("Levels/Level_001"), original.Replace("\"useSkin\": true", "\"useSkin\": \"yes\""));
+        using var run = LiveReloadRun.Start(files: files, play: false);
+        Assert.NotNull(run.Game.levelError);
+        Assert.True(run.Banner.showsErrors);
+        Assert.Contains("Levels/Level_001.json   $.components[0].useSkin", run.Banner.shownText);
+
+        var sceneBefore = SceneManager.GetActiveScene();
+        run.Save("Levels/Level_001", original);
+        Assert.True(run.Until(() => SceneManager.GetActiveScene() != sceneBefore), "the mended level was not placed");
+        run.T.Step(2);
+        Assert.NotNull(run.Game.currentLevel);
+        Assert.Null(run.Game.levelError);
+        Assert.False(run.Banner.showsErrors);
+    }
+
+    [Fact]
     public void Saves_in_a_row_and_a_file_written_in_pieces_are_one_reload()
     {
         using var run = LiveReloadRun.Start();

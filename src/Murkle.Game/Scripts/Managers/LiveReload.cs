@@ -171,11 +171,26 @@ public class LiveReload : Component
 
     void OnSceneLoaded(Scene scene)
     {
+        ReportWhatDidNotLoad();
         var c = carried;
         carried = null;
         if (c == null) return;
         if (c.ghostPosition is { } at && FindObjectOfType<GameManager>()?.currentMainCharacter is { } ghost)
             ghost.transform.SetPositionAndRotation(at, c.ghostRotation);
         if (c.hasCamera) CameraBrain.Of(Runtime.Current).BlendFrom(c.cameraPosition, c.cameraRotation, c.fieldOfView);
+    }
+
+    /// <summary>A scene or level that did not load at all (broken before the run began) is shown as a broken save is, and tried again when saved.</summary>
+    void ReportWhatDidNotLoad()
+    {
+        var store = Runtime.Current.Resources;
+        var errors = new List<TemplateError>();
+        foreach (var root in SceneRoots())
+        {
+            if (!store.IsCachedBroken(root)) continue;
+            store.LoadTemplate(root, errors);
+            broken.Add(root);
+        }
+        if (errors.Count > 0) banner?.ShowErrors($"{errors[0].Innermost.File} does not load", "It could not be placed.", errors);
     }
 }
