@@ -31,16 +31,16 @@ public class ReloadBanner : Component
         root.AddComponent<Canvas>().sortingOrder = 5000;
         var banner = root.AddComponent<ReloadBanner>();
 
-        var box = Element(root.transform, "Plate", new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0f, -24f), new Vector2(-48f, 0f));
+        var box = RectTransform.Create(root.transform, "Plate", new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0f, -24f), new Vector2(-48f, 0f));
         box.pivot = new Vector2(0.5f, 1f);
         banner.plate = box.gameObject.AddComponent<Image>();
         banner.plate.cornerRadius = 28f;
         banner.plate.raycastTarget = false;
-        banner.title = Label(Element(box.transform, "Title", new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0f, -20f), new Vector2(-56f, 64f)), 40f);
+        banner.title = Label(RectTransform.Create(box.transform, "Title", new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0f, -20f), new Vector2(-56f, 64f)), 40f);
         banner.title.rectTransform.pivot = new Vector2(0.5f, 1f);
         banner.title.wrap = false;
         banner.title.bestFit = true;
-        banner.details = Label(Element(box.transform, "Details", new Vector2(0f, 0f), new Vector2(1f, 1f), new Vector2(0f, -44f), new Vector2(-56f, -112f)), 30f);
+        banner.details = Label(RectTransform.Create(box.transform, "Details", new Vector2(0f, 0f), new Vector2(1f, 1f), new Vector2(0f, -44f), new Vector2(-56f, -112f)), 30f);
         banner.details.fontStyle = FontStyle.Normal;
         banner.details.alignment = TextAnchor.UpperLeft;
         banner.details.bestFit = true;
@@ -103,18 +103,6 @@ public class ReloadBanner : Component
         if (noteLeft <= 0f) return;
         noteLeft -= Time.unscaledDeltaTime;
         if (noteLeft <= 0f) Hide();
-    }
-
-    static RectTransform Element(Transform parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 size)
-    {
-        var go = new GameObject(name);
-        go.transform.SetParent(parent, false);
-        var r = go.AddComponent<RectTransform>();
-        r.anchorMin = anchorMin;
-        r.anchorMax = anchorMax;
-        r.anchoredPosition = position;
-        r.sizeDelta = size;
-        return r;
     }
 
     static Text Label(RectTransform where, float size)
