@@ -35,7 +35,8 @@ sealed class AppOptions
           --seconds S         stop after S seconds of unscaled time (counting on through pauses)
           --data-dir DIR      keep saved data, logs and analytics files in DIR
           --seed N            seed all game randomness with N
-          --dev               run as the development environment (keys R/W/A restart, advance, go back)
+          --dev               run as the development environment (keys R/W/A restart, advance, go back);
+                              reads and watches the repository's Resources/ and reloads what is saved (F5 by hand)
           --input FILE        play a scripted input file (see README)
           --dump FILE         write the state of the run as JSON when it ends
           --screenshot FILE   save the last drawn frame as a PNG (window runs)
