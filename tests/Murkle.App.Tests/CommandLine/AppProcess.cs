@@ -10,9 +10,14 @@ static class AppProcess
     public static (int code, string stdout, string stderr) Run(params string[] args) => Run(null, args);
 
     /// <summary>As <see cref="Run(string[])"/>, with environment variables set (or, with a null value, removed).</summary>
-    public static (int code, string stdout, string stderr) Run(IDictionary<string, string?>? environment, params string[] args)
+    public static (int code, string stdout, string stderr) Run(IDictionary<string, string?>? environment, params string[] args) =>
+        RunIn(null, environment, args);
+
+    /// <summary>As <see cref="Run(string[])"/>, started in <paramref name="folder"/> (this process's working folder when null).</summary>
+    public static (int code, string stdout, string stderr) RunIn(string? folder, IDictionary<string, string?>? environment, params string[] args)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (folder != null) psi.WorkingDirectory = folder;
         psi.ArgumentList.Add(WindowRun.AppDll());
         foreach (var a in args) psi.ArgumentList.Add(a);
         if (environment != null)
