@@ -80,6 +80,8 @@ public class LiveReload : Component
     {
         var store = Runtime.Current.Resources;
         var roots = SceneRoots();
+        // Before the first scene there is nothing to reload; what changed is read when it is first used.
+        if (roots.Count == 0) return false;
         var snapshot = everything ? store.ForgetAll() : store.Forget(paths);
 
         var errors = new List<TemplateError>();
@@ -122,7 +124,7 @@ public class LiveReload : Component
         }
         if (!sceneLoads) return false;
         LoadAgain();
-        string level = roots.Count > 1 ? roots[^1] : roots[0];
+        string level = roots[^1];
         Debug.Log($"Live reload: {level} reloaded ({what})");
         if (errors.Count == 0) banner?.ShowNote($"Reloaded {level}", byHand ? "F5: " + what : what + " saved");
         return true;
