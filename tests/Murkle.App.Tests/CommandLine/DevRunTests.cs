@@ -20,7 +20,8 @@ public class DevRunTests : IDisposable
 
         var (code, stdout, stderr) = AppProcess.RunIn(repo, null, "--dev", "--headless", "--frames", "20", "--data-dir", Path.Combine(dir, "dev"), "--dump", Path.Combine(dir, "dev.json"));
         Assert.True(code == 0, stderr);
-        Assert.Contains($"Live reload: watching {Path.Combine(repo, "Resources")}", stdout + stderr);
+        // The log may show the start of the path as ~ (the user's home).
+        Assert.Matches($@"Live reload: watching \S*{Path.GetFileName(dir)}/repo/Resources;", stdout + stderr);
         Assert.Contains("Level_001 From The Repository", File.ReadAllText(Path.Combine(dir, "dev.json")));
 
         var (plainCode, plainOut, plainErr) = AppProcess.RunIn(repo, null, "--headless", "--frames", "20", "--data-dir", Path.Combine(dir, "plain"), "--dump", Path.Combine(dir, "plain.json"));
