@@ -55,7 +55,14 @@ public sealed partial class UISystem
         {
             if (padFocus == null) padFocus = DefaultPadFocus();
             else if (padFocus is Slider slider && step.Y == 0f) StepSlider(slider, step.X);
-            else if (Neighbour(padFocus, step) is { } next) MovePadFocus(next);
+            else if (Neighbour(padFocus, padReachable, step) is { } next) MovePadFocus(next);
+            else if (ScrolledOut(step) is { } hidden)
+            {
+                // Further along a list than it shows: the list scrolls to it, and to its ring.
+                float ring = (padRingWidth + padRingEdge) * (hidden.GetComponentInParent<Canvas>()?.scaleFactor ?? 1f);
+                hidden.GetComponentInParent<ScrollView>()!.ScrollIntoView(hidden.rectTransform, ring);
+                MovePadFocus(hidden);
+            }
         }
         if (padFocus == null) return;
         input.padTakesA = true;
@@ -128,15 +135,15 @@ public sealed partial class UISystem
 
     static Rect Bounds(Selectable s) => RectTransform.Bounds(s.rectTransform.toScreen, s.rectTransform.layoutRect);
 
-    /// <summary>The nearest control in <paramref name="direction"/> (screen pixels, y down): what lies straight ahead before what lies to the side.</summary>
-    Selectable? Neighbour(Selectable from, Vector2 direction)
+    /// <summary>Among <paramref name="among"/>, the nearest control in <paramref name="direction"/> (screen pixels, y down): what lies straight ahead before what lies to the side.</summary>
+    static Selectable? Neighbour(Selectable from, List<Selectable> among, Vector2 direction)
     {
         var a = CenterOf(from);
         Selectable? best = null;
         float bestScore = float.PositiveInfinity;
-        for (int i = 0; i < padReachable.Count; i++)
+        for (int i = 0; i < among.Count; i++)
         {
-            var s = padReachable[i];
+            var s = among[i];
             if (s == from) continue;
             var d = CenterOf(s) - a;
             float along = Vector2.Dot(d, direction);
@@ -146,6 +153,34 @@ public sealed partial class UISystem
             if (score < bestScore) { bestScore = score; best = s; }
         }
         return best;
+    }
+
+    readonly List<Selectable> padScrolledOut = new();
+
+    /// <summary>The nearest control that way among those a scroll view holds out of sight (on a d-pad press that found none in sight).</summary>
+    Selectable? ScrolledOut(Vector2 direction)
+    {
+        padScrolledOut.Clear();
+        for (int i = 0; i < selectables.Count; i++)
+        {
+            var s = selectables[i];
+            if (!s.padFocus || !Alive(s) || !s.IsInteractable() || padReachable.Contains(s)) continue;
+            if (s.rectTransform.layoutFrame != layoutFrame || s.GetComponentInParent<ScrollView>() is not { } scroll || !Alive(scroll)) continue;
+            // Only a list the focus is in, or one on the screen's top panel, scrolls: not one under another panel.
+            var view = scroll.viewport ?? scroll.GetComponent<RectTransform>();
+            if (view != null && IsCoveredAt(view.screenRect.center, scroll)) continue;
+            padScrolledOut.Add(s);
+        }
+        return padFocus == null ? null : Neighbour(padFocus, padScrolledOut, direction);
+    }
+
+    /// <summary>Whether a tap at <paramref name="point"/> would land on something that is not inside <paramref name="owner"/>.</summary>
+    bool IsCoveredAt(Vector2 point, Component owner)
+    {
+        var hit = Raycast(point);
+        if (hit == null) return false;
+        for (var t = hit.transform; t != null; t = t.parent) if (t == owner.transform) return false;
+        return true;
     }
 
     /// <summary>A step of the focus this frame (screen pixels, y down), from the d-pad or the stick: one when pushed, then repeated while held.</summary>

@@ -208,6 +208,46 @@ public class PadNavigationTests : IDisposable
     }
 
     [Fact]
+    public void Down_a_list_longer_than_its_view_the_focus_scrolls_it_along()
+    {
+        menu.gameObject.SetActive(false);
+        var canvas = UIFixture.Canvas("List");
+        var viewport = UIFixture.Centered(canvas, "Viewport", Vector2.Zero, new Vector2(600, 500));
+        viewport.gameObject.AddComponent<Image>();
+        viewport.gameObject.AddComponent<RectMask>();
+        var content = UIFixture.Element(viewport, "Content", new Vector2(0, 1), new Vector2(1, 1), Vector2.Zero, new Vector2(0, 1500), pivot: new Vector2(0.5f, 1));
+        var scroll = viewport.gameObject.AddComponent<ScrollView>();
+        scroll.content = content;
+        scroll.movementType = ScrollMovement.Clamped;
+        for (int i = 0; i < 6; i++)
+        {
+            var r = UIFixture.Button(content, "Row " + i, Vector2.Zero, new Vector2(500, 200), clicks).rectTransform;
+            r.anchorMin = r.anchorMax = new Vector2(0.5f, 1);
+            r.anchoredPosition = new Vector2(0, -125 - 250 * i);
+        }
+        t.Step();
+        t.InputDevice.PadConnect(true);
+        t.Step();
+        Assert.Equal("Row 0", Focus);
+        for (int i = 1; i < 6; i++)
+        {
+            Press(PadButton.DpadDown);
+            Assert.Equal("Row " + i, Focus);
+        }
+        // The last row shows whole at the bottom of the view with its ring (its lower edge is 1475 units down the
+        // content, the ring 23 more), and A presses it.
+        Assert.InRange(content.anchoredPosition.Y, 997f, 999f);
+        Press(PadButton.A);
+        Assert.Equal(new[] { "Row 5" }, clicks);
+        Press(PadButton.DpadDown);
+        Assert.Equal("Row 5", Focus);
+        for (int i = 0; i < 5; i++) Press(PadButton.DpadUp);
+        Assert.Equal("Row 0", Focus);
+        // Scrolled back the least way: the first row's ring (its top edge 25 units down, less 23) at the top of the view.
+        Assert.InRange(content.anchoredPosition.Y, 1f, 3f);
+    }
+
+    [Fact]
     public void A_focused_slider_is_moved_by_left_and_right()
     {
         var slider = UIFixture.Centered(menu, "Volume", new Vector2(0, 250), new Vector2(500, 60)).gameObject;
