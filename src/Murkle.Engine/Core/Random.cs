@@ -7,7 +7,24 @@ public static class Random
 {
     static System.Random R => Runtime.Current.random;
 
-    public static void InitState(int seed) => Runtime.Current.random = new System.Random(seed);
+    public static void InitState(int seed)
+    {
+        Runtime.Current.seed = seed;
+        Runtime.Current.random = new System.Random(seed);
+    }
+
+    /// <summary>
+    /// A stream of this run's randomness of its own, named by <paramref name="key"/>: the same seed and key
+    /// always give the same numbers, however much the rest of the game has drawn meanwhile (a shuffle
+    /// that must not change because a sound picked a random pitch first).
+    /// </summary>
+    public static System.Random Stream(string key)
+    {
+        // FNV-1a: string hashes of .NET change from one process to the next.
+        uint h = 2166136261;
+        foreach (char c in key) h = (h ^ c) * 16777619;
+        return new System.Random(Runtime.Current.seed ^ (int)h);
+    }
 
     /// <summary>A float in [0, 1].</summary>
     public static float value => (float)R.NextDouble();
