@@ -69,18 +69,11 @@ public class TutorialController : Component
         if (game != null) game.OnStartLevel.RemoveListener(DisplayWhenLevelOpens);
     }
 
-    // The level's opening card comes up with the same start: one frame later it is on screen, and the hint waits for it to go.
+    // The level's opening card comes up with the same start: the hint waits for it to go.
     void DisplayWhenLevelOpens()
     {
-        if (isActiveAndEnabled) StartCoroutine(WaitForOpening());
+        if (Hud != null) Hud.QueueStartHint(Display);
         else Display();
-    }
-
-    IEnumerator WaitForOpening()
-    {
-        yield return null;
-        while (Hud != null && Hud.holdsHints) yield return null;
-        Display();
     }
 
     /// <summary>Shows the hint: the camera (holding the ghost and hiding the stick), the text, the mark and <see cref="onTutorialShown"/>.</summary>

@@ -30,6 +30,7 @@ public class TutorialHUDManager : Component
     /// <summary>HUD objects (the level's goal card) that hold back the hints of a level start while they show.</summary>
     public GameObject?[] waitWhileShown = Array.Empty<GameObject?>();
 
+    readonly List<Action> startHints = new();
     bool joystickHintPending;
     bool stickMovedSinceAsked;
     Joystick? stick;
@@ -94,6 +95,13 @@ public class TutorialHUDManager : Component
         isDisplayingTuto = false;
     }
 
+    /// <summary>
+    /// Shows a hint of the level's start once the opening is over: on the frame after the start at the
+    /// earliest (every part of the level has had its start by then) and while nothing of
+    /// <see cref="waitWhileShown"/> is up. The joystick hint comes after these.
+    /// </summary>
+    public void QueueStartHint(Action show) => startHints.Add(show);
+
     /// <summary>True while <paramref name="text"/> is the hint text on screen.</summary>
     public bool IsShowing(string text) =>
         isDisplayingTuto && lastTutorial != null && lastTutorial.activeSelf && lastTutorial.GetComponent<Text>()?.text == text;
@@ -132,15 +140,33 @@ public class TutorialHUDManager : Component
 
     protected override void Update()
     {
+        if (startHints.Count > 0)
+        {
+            if (holdsHints) return;
+            var due = startHints.ToArray();
+            startHints.Clear();
+            foreach (var show in due) show();
+        }
+        if (joystickHintShown && !StickFree()) HideAndWaitAgain();
         if (!joystickHintPending) return;
         if (stickMovedSinceAsked)
         {
             joystickHintPending = false;
             return;
         }
-        if (holdsHints || isDisplayingTuto || stick == null || !stick.gameObject.activeInHierarchy) return;
+        if (!StickFree()) return;
         joystickHintPending = false;
         joystickTutorial!.SetActive(true);
+    }
+
+    // The joystick hint shows over the stick and nothing else: not while a hint text, the opening card or a
+    // camera hint (which puts the stick away) is up.
+    bool StickFree() => !holdsHints && !isDisplayingTuto && stick != null && stick.gameObject.activeInHierarchy;
+
+    void HideAndWaitAgain()
+    {
+        joystickTutorial!.SetActive(false);
+        joystickHintPending = true;
     }
 
     // ---- The turning hint ------------------------------------------------------------------
