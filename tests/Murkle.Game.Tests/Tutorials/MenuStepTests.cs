@@ -77,6 +77,19 @@ public class MenuStepTests
     }
 
     [Fact]
+    public void The_last_step_gives_back_a_button_it_holds_after_the_first_step_let_go_of_it()
+    {
+        using var s = new Steps();
+        s.second.buttonsToDisable = new List<Button?> { s.close };
+        s.t.Step();
+        s.gift.onClick.Invoke();
+        Assert.False(s.close.interactable);              // the second step holds it now
+        Assert.True(s.buy.interactable);
+        s.ok.onClick.Invoke();                           // no step after it: its own press gives it back
+        Assert.True(s.close.interactable);
+    }
+
+    [Fact]
     public void Steps_shown_before_are_neither_shown_on_their_first_frame_nor_by_the_previous_button()
     {
         var firstRun = new Steps();
