@@ -31,8 +31,8 @@ public class FirstTimePathTests
         Assert.Equal(8, PlayerPrefs.GetInt(GameManager.CurrentLevelIndexKey));
         Assert.Equal(new[]
         {
-            "joystick hint @ Levels/Level_001",
             "hop-in bubble @ Levels/Level_001",
+            "joystick hint @ Levels/Level_001",
             "text 'NOW DRAG TO ROLL THE BALL!' @ Levels/Level_001, in Ball",
             "menu pointer @ menu of level 3",
             "step ShopFreeSkin @ menu of level 3",

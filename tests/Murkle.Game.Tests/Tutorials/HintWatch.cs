@@ -45,6 +45,9 @@ sealed class HintWatch
         probes.Clear();
         if (game == null) return;
         var hud = game.tutorialManager!;
+        // The level's own bubbles come with its start, the HUD's hints after the opening: in a frame they share, the bubble is first.
+        if (game.templatePath == "Levels/Level_001" && game.currentLevel!.transform.Find("Hint") is { } hopIn)
+            probes.Add(("hop-in bubble", () => hopIn.gameObject.activeInHierarchy));
         probes.Add(("joystick hint", () => hud.joystickHintShown));
         probes.Add(("turn hint", () => hud.rotatingTuto!.activeInHierarchy));
         foreach (var highlight in EngineObject.FindObjectsOfType<UITutorialController>(true))
@@ -52,8 +55,6 @@ sealed class HintWatch
         foreach (var step in EngineObject.FindObjectsOfType<TutorialSequenceController>(true))
             probes.Add(($"step {step.id}", () => step.isOpen && step.gameObject.activeInHierarchy));
         if (game.housingUI?.tutorial is { } card) probes.Add(("welcome card", () => card.activeInHierarchy));
-        if (game.templatePath == "Levels/Level_001" && game.currentLevel!.transform.Find("Hint") is { } hopIn)
-            probes.Add(("hop-in bubble", () => hopIn.gameObject.activeInHierarchy));
     }
 
     string Where()

@@ -45,6 +45,27 @@ public class LevelHintTests
     }
 
     [Fact]
+    public void A_moment_hint_asked_for_while_the_opening_card_is_up_waits_and_a_hidden_one_never_comes()
+    {
+        using var s = new TutorialStage();
+        var inTrolley = s.Hint("Steer!", h => h.startWithLevel = false);
+        var look = s.Hint("Look", h => { h.startWithLevel = false; h.enableCamAtStart = TutorialStage.Camera("Look Cam"); });
+        s.t.Step();
+        s.game.StartLevel();
+        s.openingCard.SetActive(true);
+        inTrolley.DisplayOnce();                         // the ghost hops in before the goal card has gone
+        look.Display();
+        s.Seconds(0.5);
+        Assert.Equal("", s.ShownText);
+        look.gameObject.SetActive(false);                // level data put the camera hint away meanwhile
+        s.openingCard.SetActive(false);
+        s.t.Step();
+        Assert.Equal("Steer!", s.ShownText);
+        Assert.True(s.movement.canMove);
+        Assert.True(s.StickShown);
+    }
+
+    [Fact]
     public void Two_hints_of_one_start_show_the_first_text_only_but_both_are_marked_and_fire()
     {
         using var s = new TutorialStage();

@@ -34,7 +34,7 @@ public class TutorialController : Component
 
     GameManager? game;
     Coroutine? endRoutine;
-    bool camOn, stickTaken, ghostHeld;
+    bool camOn, stickTaken, ghostHeld, queued;
 
     /// <summary>The saved mark: "Tuto_", the first ten characters of the text, and the name of the level.</summary>
     public static string KeyFor(string text, string levelName) =>
@@ -72,13 +72,37 @@ public class TutorialController : Component
     // The level's opening card comes up with the same start: the hint waits for it to go.
     void DisplayWhenLevelOpens()
     {
-        if (Hud != null) Hud.QueueStartHint(Display);
-        else Display();
+        if (Hud == null) DisplayNow();
+        else Queue();
     }
 
-    /// <summary>Shows the hint: the camera (holding the ghost and hiding the stick), the text, the mark and <see cref="onTutorialShown"/>.</summary>
+    void Queue()
+    {
+        if (queued) return;
+        queued = true;
+        Hud!.QueueStartHint(DisplayNow);
+    }
+
+    /// <summary>
+    /// Shows the hint — at once, or as soon as the level's opening card has gone (a hint never piles up on
+    /// it): the camera (holding the ghost and hiding the stick), the text, the mark and <see cref="onTutorialShown"/>.
+    /// </summary>
     public void Display()
     {
+        game ??= GameManager.get;
+        if (Hud != null && Hud.holdsHints) Queue();
+        else DisplayNow();
+    }
+
+    void DisplayNow()
+    {
+        queued = false;
+        // A hidden hint is over: showing it now would hold the ghost with nothing left to let it go.
+        if (!isActiveAndEnabled)
+        {
+            Debug.LogWarning($"TutorialController on '{transform.GetPath()}' is hidden; its hint is not shown");
+            return;
+        }
         game ??= GameManager.get;
         if (enableCamAtStart != null)
         {
@@ -99,7 +123,7 @@ public class TutorialController : Component
         if (disableAfterSeconds != 0)
         {
             StopCoroutine(endRoutine);
-            endRoutine = isActiveAndEnabled ? StartCoroutine(EndAfter()) : null;
+            endRoutine = StartCoroutine(EndAfter());
         }
         if (!string.IsNullOrEmpty(displayText))
         {

@@ -96,9 +96,9 @@ public class TutorialHUDManager : Component
     }
 
     /// <summary>
-    /// Shows a hint of the level's start once the opening is over: on the frame after the start at the
-    /// earliest (every part of the level has had its start by then) and while nothing of
-    /// <see cref="waitWhileShown"/> is up. The joystick hint comes after these.
+    /// Shows a hint once the level's opening is over: in this component's update at the earliest (after
+    /// every part of the level has had its start) and once nothing of <see cref="waitWhileShown"/> is up.
+    /// The joystick hint comes after these.
     /// </summary>
     public void QueueStartHint(Action show) => startHints.Add(show);
 
