@@ -26,7 +26,7 @@ public class TutorialController : Component
     public float disableAfterSeconds;
     /// <summary>Seconds <see cref="DelayedDisplay"/> waits.</summary>
     public float delay;
-    public string displayText = "";
+    [ShownText] public string displayText = "";
     public bool showOnUpperScreen;
     public EventList onTutorialShown = new();
     /// <summary>Fired when the hint ends by itself.</summary>
