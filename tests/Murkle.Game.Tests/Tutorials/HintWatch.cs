@@ -3,7 +3,7 @@ namespace Murkle.Game.Tests.Tutorials;
 /// <summary>
 /// Watches every hint of the game frame by frame over a whole run and writes down each time one comes on
 /// screen, with where the player was: the menu of a level, a level being played (and what the ghost was
-/// in), or the house.
+/// in), or the house; a hint of the heads-up display that comes while the level's goal card is up says so.
 /// </summary>
 sealed class HintWatch
 {
@@ -31,12 +31,12 @@ sealed class HintWatch
         foreach (var (name, shown) in probes)
         {
             if (!shown()) { showing.Remove(name); continue; }
-            if (showing.Add(name)) appearances.Add($"{name} @ {Where()}");
+            if (showing.Add(name)) appearances.Add($"{name} @ {Where()}{(OnHud(name) ? OverGoalCard() : "")}");
         }
         var hud = game.tutorialManager!;
         var now = hud.isDisplayingTuto && hud.lastTutorial != null && hud.lastTutorial.activeInHierarchy
             ? hud.lastTutorial.GetComponent<Text>()!.text : null;
-        if (now != null && now != text) appearances.Add($"text '{now}' @ {Where()}");
+        if (now != null && now != text) appearances.Add($"text '{now}' @ {Where()}{OverGoalCard()}");
         text = now;
     }
 
@@ -56,6 +56,10 @@ sealed class HintWatch
             probes.Add(($"step {step.id}", () => step.isOpen && step.gameObject.activeInHierarchy));
         if (game.housingUI?.tutorial is { } card) probes.Add(("welcome card", () => card.activeInHierarchy));
     }
+
+    static bool OnHud(string probe) => probe is "joystick hint" or "turn hint";
+
+    string OverGoalCard() => game!.hudManager?.goalBanner?.gameObject.activeInHierarchy == true ? " over the goal card" : "";
 
     string Where()
     {
