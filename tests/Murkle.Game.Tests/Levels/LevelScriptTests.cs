@@ -10,18 +10,38 @@ namespace Murkle.Game.Tests.Levels;
 /// </summary>
 public class LevelScriptTests
 {
+    /// <summary>Each winning script, the level it plays (its number, and whether the hard variant) and what must hold at its end.</summary>
+    public static TheoryData<string, int, bool, string[]> Wins => new()
+    {
+        { "Level_001.win", 1, false, new[] { "Burglar/Stun:on", "Marker:off", "Hint:off", "Drag Hint:off", "Skin Poster:on", "Achievement/prankster:1" } },
+        { "Level_002.win", 2, false, new[] { "Vase Left/Pieces:on", "Vase Middle/Pieces:on", "Veg Crate/Pieces:on", "Veg Crate/Veg:off", "Caught:off", "Eek:on", "Party Hat:off", "Achievement/prankster:1" } },
+        { "Level_003.win", 3, false, new[] { "Man/Stun:on", "Marker:off", "Guard/Gaze:off", "Spotted:off", "Achievement/prankster:1" } },
+        { "Level_004.win", 4, false, new[] { "Strike:on", "Man/Stun:on", "Woman/Stun:on", "Child/Stun:on", "Plate A/Pieces:on", "Bye:off", "Gate Way:off", "Crate Marker:off", "Gate Marker:off", "Achievement/prankster:1" } },
+        { "Level_005.win", 5, false, new[] { "Thief/Stun:on", "Thief/Sack Coins:pulled", "Thief/Coin Magnet:on", "Cashier/Thanks:on", "Cashier/Shout:off", "Cashier/Gone:off", "Exit:off" } },
+        { "Level_006.win", 6, false, new[] { "Closed:on", "Worker:off", "Drummer:off", "Boss:off", "Lights Out:on", "Worker/Scared Eyes:on", "Drummer/Scared Eyes:on" } },
+        { "Level_007.win", 7, false, new[] { "Grill Fire:off", "Small Fire:off", "Cake Fire:off", "Water Balloon A:off", "Water Balloon B:off", "Chef/Phew:on", "Chef/Cake:off", "Birthday Girl/Scared Eyes:off" } },
+        { "Level_008.win", 8, false, new[] { "Burglar/Stun:on", "Guide/Rope:off", "Guide/Thanks:on", "Guard/Gotcha:on", "Siren:off", "Dark Hall:off" } },
+        { "Level_011.win", 11, false, new[] { "Gloop:off", "Gloop Burst:spent", "Gloop Huh:off", "Kid/Rope:off", "Kid/Help:off", "Kid/Thanks:on", "Free Kid:off", "Achievement/prankster:1" } },
+        { "Level_011.escape", 11, false, new[] { "Gloop:off", "Gloop Burst:spent", "Gloop Says:off", "Kid/Rope:off", "Kid/Thanks:on", "Free Kid:off" } },
+        { "Level_001.hard.win", 1, true, new[] { "Burglar/Stun:on", "Hatch/Hole:on", "Yikes:on", "Alarm:off", "So Long:off", "Achievement/prankster:1" } },
+        { "Level_002.hard.win", 2, true, new[] { "Burglar/Stun:on", "Guide/Rope:off", "Guard/Gotcha:on", "Siren:off", "Achievement/laserDodger:unlocked" } },
+    };
+
+    /// <summary>Each winning script with every step after the press of PLAY a fifth of a second earlier, and later.</summary>
+    public static TheoryData<string, int, bool, string[], double> ShiftedWins()
+    {
+        var data = new TheoryData<string, int, bool, string[], double>();
+        foreach (var row in Wins)
+        {
+            var (script, number, hard, checks) = ((string)row[0], (int)row[1], (bool)row[2], (string[])row[3]);
+            foreach (var shift in new[] { -0.2, 0.2 }) data.Add(script, number, hard, checks, shift);
+        }
+        return data;
+    }
+
     [Theory]
-    [InlineData("Level_001.win", 1, false, "Burglar/Stun:on", "Marker:off", "Hint:off", "Drag Hint:off", "Skin Poster:on", "Achievement/prankster:1")]
-    [InlineData("Level_002.win", 2, false, "Vase Left/Pieces:on", "Vase Middle/Pieces:on", "Veg Crate/Pieces:on", "Veg Crate/Veg:off", "Caught:off", "Eek:on", "Party Hat:off", "Achievement/prankster:1")]
-    [InlineData("Level_003.win", 3, false, "Man/Stun:on", "Marker:off", "Guard/Gaze:off", "Spotted:off", "Achievement/prankster:1")]
-    [InlineData("Level_004.win", 4, false, "Strike:on", "Man/Stun:on", "Woman/Stun:on", "Child/Stun:on", "Plate A/Pieces:on", "Bye:off", "Gate Way:off", "Crate Marker:off", "Gate Marker:off", "Achievement/prankster:1")]
-    [InlineData("Level_005.win", 5, false, "Thief/Stun:on", "Thief/Sack Coins:pulled", "Thief/Coin Magnet:on", "Cashier/Thanks:on", "Cashier/Shout:off", "Cashier/Gone:off", "Exit:off")]
-    [InlineData("Level_006.win", 6, false, "Closed:on", "Worker:off", "Drummer:off", "Boss:off", "Lights Out:on", "Worker/Scared Eyes:on", "Drummer/Scared Eyes:on")]
-    [InlineData("Level_007.win", 7, false, "Grill Fire:off", "Small Fire:off", "Cake Fire:off", "Water Balloon A:off", "Water Balloon B:off", "Chef/Phew:on", "Chef/Cake:off", "Birthday Girl/Scared Eyes:off")]
-    [InlineData("Level_008.win", 8, false, "Burglar/Stun:on", "Guide/Rope:off", "Guide/Thanks:on", "Guard/Gotcha:on", "Siren:off", "Dark Hall:off")]
-    [InlineData("Level_001.hard.win", 1, true, "Burglar/Stun:on", "Hatch/Hole:on", "Yikes:on", "Alarm:off", "So Long:off", "Achievement/prankster:1")]
-    [InlineData("Level_002.hard.win", 2, true, "Burglar/Stun:on", "Guide/Rope:off", "Guard/Gotcha:on", "Siren:off", "Achievement/laserDodger:unlocked")]
-    public void The_scripted_solution_wins_the_level_and_next_moves_on(string script, int number, bool hard, params string[] atTheEnd)
+    [MemberData(nameof(Wins))]
+    public void The_scripted_solution_wins_the_level_and_next_moves_on(string script, int number, bool hard, string[] atTheEnd)
     {
         using var run = LevelRun.Start(number, hard, script);
         run.UntilResults();
@@ -42,6 +62,23 @@ public class LevelScriptTests
         Assert.True(run.Problems == 0, run.ProblemText);
     }
 
+    /// <summary>
+    /// A level that only a frame-perfect player wins is broken: the solution still wins when the player acts
+    /// a fifth of a second earlier or later than the script says (every step after the press of PLAY moved
+    /// by <paramref name="shift"/> seconds), with the same end.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(ShiftedWins))]
+    public void The_scripted_solution_still_wins_when_the_player_is_a_little_early_or_late(string script, int number, bool hard, string[] atTheEnd, double shift)
+    {
+        using var run = LevelRun.StartWith(number, hard, LevelRun.Shifted(File.ReadAllText(LevelRun.ScriptPath(script)), shift));
+        run.UntilResults();
+
+        Assert.True(run.WinShown, $"{run.Expected} shifted by {shift} s: no win screen; lose screen shown: {run.LoseShown}");
+        run.AssertLevelState(atTheEnd);
+        Assert.True(run.Problems == 0, run.ProblemText);
+    }
+
     [Theory]
     [InlineData("Level_002.lose", 2, false, "Caught:on", "Eek:off", "Achievement/prankster:0", "Vase Left/Model:on", "Vase Middle/Model:on", "Veg Crate/Model:on")]
     [InlineData("Level_003.lose", 3, false, "Spotted:on", "Man/Stun:off", "Marker:on")]
@@ -50,6 +87,7 @@ public class LevelScriptTests
     [InlineData("Level_006.lose", 6, false, "Boss:on", "Closed:off", "Worker:off", "Drummer:on", "Worker/Scared Eyes:on", "Drummer/Scared Eyes:off")]
     [InlineData("Level_007.lose", 7, false, "Cake Fire:on", "Chef/Cake:on", "Small Fire:on", "Water Balloon A:off", "Water Balloon B:on", "Birthday Girl/Scared Eyes:on")]
     [InlineData("Level_008.lose", 8, false, "Siren:on", "Burglar/Flee:on", "Burglar:off", "Guide/Rope:on", "Burglar/Stun:off")]
+    [InlineData("Level_011.lose", 11, false, "Gloop:on", "Gloop Says:on", "Kid/Rope:on", "Kid/Help:on", "Kid/Thanks:off", "Free Kid:on", "Achievement/prankster:0")]
     [InlineData("Level_001.hard.lose", 1, true, "Alarm:on", "Burglar/Stun:off", "Hatch/Hole:off", "Yikes:off")]
     [InlineData("Level_002.hard.lose", 2, true, "Burglar/Gotcha:on", "Burglar/Stun:off", "Guide/Rope:on", "Achievement/laserDodger:0")]
     public void The_scripted_mistake_loses_the_level_and_retry_plays_it_again(string script, int number, bool hard, params string[] atTheEnd)
