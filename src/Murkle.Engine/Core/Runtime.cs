@@ -59,7 +59,7 @@ public sealed class Runtime : IDisposable
         Directory.CreateDirectory(options.dataDir);
         if (options.logToFile) Log.OpenFile(Path.Combine(options.dataDir, "log.txt"));
         seed = options.seed ?? Environment.TickCount;
-        random = new System.Random(seed);
+        random = Random.Seeded(seed);
         this.backend = backend ?? new HeadlessBackend();
         UrlOpener = options.headless ? RecordUrl : Application.SystemOpenUrl;
         current = this;

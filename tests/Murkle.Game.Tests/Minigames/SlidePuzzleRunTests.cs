@@ -8,7 +8,7 @@ public class SlidePuzzleRunTests
     [Fact]
     public void The_portrait_on_the_easel_is_uncovered_when_the_ghost_walks_up_and_put_back_together_by_tapping_tiles()
     {
-        using var run = SceneRun.Start("SlidePuzzle", "SlidePuzzle.win");
+        using var run = SceneRun.Start("SlidePuzzle", "SlidePuzzle.win", seed: 2188);
         var puzzle = run.Find<SlidePuzzleMinigameController>("Puzzle");
         // The puzzle moves to the top of the scene when it opens; its frame stays on the easel.
         var frame = run.Find<Transform>("Portrait");

@@ -7,7 +7,7 @@ public class SwitchMemoryRunTests
     [Fact]
     public void The_oven_panel_opens_when_the_ghost_walks_up_and_is_won_by_trying_buttons_until_the_order_is_found()
     {
-        using var run = SceneRun.Start("SwitchMemory", "SwitchMemory.win");
+        using var run = SceneRun.Start("SwitchMemory", "SwitchMemory.win", seed: 13);
         var memory = run.Find<SwitchMemoryMinigame>("Memory");
         var switches = memory.buttons.Select(b => b!).ToArray();
         bool Lit(int i) => switches[i].lights[0].sharedMaterial == switches[i].lightOnMaterial;
