@@ -42,26 +42,6 @@ sealed class LevelRun : IDisposable
         return new LevelRun(t, script, path, index);
     }
 
-    /// <summary>
-    /// The script with every step after its first (the press of PLAY) moved by <paramref name="seconds"/>:
-    /// the player acting that much earlier or later against the level's own clock. Comments and blank lines stay.
-    /// </summary>
-    public static string Shifted(string scriptText, double seconds)
-    {
-        var inv = System.Globalization.CultureInfo.InvariantCulture;
-        bool first = true;
-        var lines = scriptText.Split('\n').Select(line =>
-        {
-            var code = line.Split('#')[0];
-            var parts = code.Split((char[]?)null, 2, StringSplitOptions.RemoveEmptyEntries);
-            if (parts.Length < 2) return line;
-            if (first) { first = false; return line; }
-            double t = double.Parse(parts[0], inv) + seconds;
-            return (Math.Max(0, t)).ToString("0.###", inv) + " " + parts[1];
-        });
-        return string.Join("\n", lines);
-    }
-
     public GameManager? Game => EngineObject.FindObjectOfType<GameManager>();
 
     public bool WinShown => Game?.resultsManager?.winScreen?.activeInHierarchy == true;

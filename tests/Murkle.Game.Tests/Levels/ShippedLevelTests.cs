@@ -20,16 +20,13 @@ public class ShippedLevelTests
         return game.GetProperty("totalLevels").GetInt32();
     }
 
-    /// <summary>
-    /// The levels the game counts are all there, numbered from 1 without gaps. Levels past the count are
-    /// the next ones being made: the count is raised once they all exist.
-    /// </summary>
     [Fact]
     public void The_game_manager_counts_shipped_normal_levels_numbered_from_1_without_gaps()
     {
         var numbers = Numbers("Levels");
         int total = TotalLevelsInTheMainScene();
-        Assert.Equal(Enumerable.Range(1, total), numbers.Where(n => n <= total));
+        // Every template the loop plays is shipped. Levels built ahead of the count wait above it until it reaches them.
+        Assert.Equal(Enumerable.Range(1, total), numbers.Take(total));
     }
 
     [Fact]
