@@ -12,7 +12,7 @@ public class LevelScriptTests
 {
     [Theory]
     [InlineData("Level_001.win", 1, false, "Burglar/Stun:on", "Marker:off", "Hint:off", "Drag Hint:off", "Skin Poster:on", "Achievement/prankster:1")]
-    [InlineData("Level_002.win", 2, false, "Vase Left/Pieces:on", "Vase Middle/Pieces:on", "Veg Crate/Pieces:on", "Veg Crate/Veg:off", "Caught:off", "Eek:on", "Party Hat:off", "Achievement/prankster:1")]
+    [InlineData("Level_002.win", 2, false, "Vase Left/Pieces:on", "Vase Middle/Pieces:on", "Veg Crate/Pieces:on", "Vase Left Marker:off", "Vase Middle Marker:off", "Veg Crate Marker:off", "Veg Crate/Veg:off", "Caught:off", "Eek:on", "Party Hat:off", "Achievement/prankster:1")]
     [InlineData("Level_003.win", 3, false, "Man/Stun:on", "Marker:off", "Guard/Gaze:off", "Spotted:off", "Achievement/prankster:1")]
     [InlineData("Level_004.win", 4, false, "Strike:on", "Man/Stun:on", "Woman/Stun:on", "Child/Stun:on", "Plate A/Pieces:on", "Bye:off", "Gate Way:off", "Crate Marker:off", "Gate Marker:off", "Achievement/prankster:1")]
     [InlineData("Level_005.win", 5, false, "Thief/Stun:on", "Thief/Sack Coins:pulled", "Thief/Coin Magnet:on", "Cashier/Thanks:on", "Cashier/Shout:off", "Cashier/Gone:off", "Exit:off")]
@@ -30,6 +30,11 @@ public class LevelScriptTests
         Assert.True(run.WinShown, $"{run.Expected}: no win screen; lose screen shown: {run.LoseShown}");
         Assert.False(run.LoseShown);
         run.AssertLevelState(atTheEnd);
+        // The card names the level and, once the count has run up, the coins it brought (a fresh player starts with none).
+        var summary = run.Game!.resultsManager!.summary!;
+        Assert.Equal($"LEVEL {run.StartIndex + 1} COMPLETE!", summary.winTitle!.text);
+        run.T.Step(90);
+        Assert.Equal("+" + PlayerPrefs.GetInt(CurrencyManager.CurrentCoinsKey), summary.earnedLabel!.text);
         Assert.Contains("OnGameFinishedTrue", run.Log);
         Assert.True(run.Problems == 0, run.ProblemText);
 
@@ -53,9 +58,9 @@ public class LevelScriptTests
     {
         { "Level_011.win", 11, false, new[] { "Gloop:off", "Gloop Burst:spent", "Gloop Huh:off", "Kid/Rope:off", "Kid/Help:off", "Kid/Thanks:on", "Free Kid:off", "Achievement/prankster:1" } },
         { "Level_011.escape", 11, false, new[] { "Gloop:off", "Gloop Burst:spent", "Gloop Says:off", "Kid/Rope:off", "Kid/Thanks:on", "Free Kid:off" } },
-        { "Level_012.win", 12, false, new[] { "Burglar/Stun:on", "Ouch:on", "Burglar/Yikes:off", "Robot/Zzz:off", "Robot/Gotcha:on", "Sack Coins:spent", "Loot Run:off", "Panel Hint:off", "Set/ToolWall/Hammer:off", "Set/ToolWall/Level:on", "Achievement/prankster:1" } },
-        { "Level_014.win", 14, false, new[] { "Scientist/Stun:on", "Frizz:on", "Yeow:on", "Scientist/Busy:off", "Scientist/Gotcha:off", "Radar/Sweep/Fan:off", "Radar Smoke:on", "Pocket Coins:spent", "Board Hint:off", "Achievement/prankster:1" } },
-        { "Level_016.win", 16, false, new[] { "Guard/Stun:on", "Oof:on", "Guard/Zzz:off", "Guard/Hey:off", "Painting Hinge/Restored:on", "Punch:on", "Sleep Zone:off", "Safe Coins:spent", "Fix Hint:off", "Tap Hint:off", "Achievement/prankster:1" } },
+        { "Level_012.win", 12, false, new[] { "Burglar/Stun:on", "Ouch:on", "Burglar/Yikes:off", "Robot/Zzz:off", "Robot/Gotcha:on", "Sack Coins:spent", "Loot Run:off", "Panel Marker:off", "Set/ToolWall/Hammer:off", "Set/ToolWall/Level:on", "Achievement/prankster:1" } },
+        { "Level_014.win", 14, false, new[] { "Scientist/Stun:on", "Frizz:on", "Yeow:on", "Scientist/Busy:off", "Scientist/Gotcha:off", "Radar/Sweep/Fan:off", "Radar Smoke:on", "Pocket Coins:spent", "Board Marker:off", "Achievement/prankster:1" } },
+        { "Level_016.win", 16, false, new[] { "Guard/Stun:on", "Oof:on", "Guard/Zzz:off", "Guard/Hey:off", "Painting Hinge/Restored:on", "Punch:on", "Sleep Zone:off", "Safe Coins:spent", "Painting Marker:off", "Tap Hint:off", "Achievement/prankster:1" } },
     };
 
     public static readonly double[] Shifts = { -0.2, 0.2 };
@@ -99,7 +104,7 @@ public class LevelScriptTests
     [InlineData("Level_011.lose", 11, false, "Gloop:on", "Gloop Says:on", "Kid/Rope:on", "Kid/Help:on", "Kid/Thanks:off", "Free Kid:on", "Achievement/prankster:0")]
     [InlineData("Level_012.lose", 12, false, "Burglar:off", "Burglar/See Ya:on", "Burglar/Stun:off", "Robot/Zzz:on", "Set/ToolWall/Level:off", "Sack Coins:on", "Achievement/prankster:0")]
     [InlineData("Level_014.lose", 14, false, "Scientist/Gotcha:on", "Scientist/Stun:off", "Frizz:off", "Radar/Sweep/Fan:on", "Generator Board/Opener:off", "Achievement/prankster:0")]
-    [InlineData("Level_016.lose", 16, false, "Guard/Hey:on", "Guard/Zzz:off", "Guard/Stun:off", "Painting Hinge/Restored:off", "Punch:off", "Fix Hint:on", "Painting Hinge/Torn Painting/Opener:off", "Achievement/prankster:0")]
+    [InlineData("Level_016.lose", 16, false, "Guard/Hey:on", "Guard/Zzz:off", "Guard/Stun:off", "Painting Hinge/Restored:off", "Punch:off", "Painting Marker:off", "Painting Hinge/Torn Painting/Opener:off", "Achievement/prankster:0")]
     public void The_scripted_mistake_loses_the_level_and_retry_plays_it_again(string script, int number, bool hard, params string[] atTheEnd)
     {
         using var run = LevelRun.Start(number, hard, script);
@@ -108,6 +113,10 @@ public class LevelScriptTests
         Assert.True(run.LoseShown, $"{run.Expected}: no lose screen; win screen shown: {run.WinShown}");
         Assert.False(run.WinShown);
         run.AssertLevelState(atTheEnd);
+        // The card says why, in the words of the route that lost.
+        var reason = run.Game!.currentLevel!.loseReason;
+        Assert.False(string.IsNullOrWhiteSpace(reason), $"{run.Expected}: its lose route names no reason");
+        Assert.Equal(reason + "\nGive it another go!", run.Game.resultsManager!.summary!.loseCaption!.text);
         Assert.Contains("OnGameFinishedFalse", run.Log);
         Assert.True(run.Problems == 0, run.ProblemText);
 
