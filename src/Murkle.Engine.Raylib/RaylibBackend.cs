@@ -13,6 +13,7 @@ namespace Murkle.Engine.Raylib;
 public sealed class RaylibBackend : IBackend, IRenderDevice
 {
     readonly Stopwatch clock = new();
+    readonly PadMap pads = new();
     double lastTime;
     Runtime? engine;
     string? screenshotPath;
@@ -127,6 +128,7 @@ public sealed class RaylibBackend : IBackend, IRenderDevice
         input.scrollDelta = RL.GetMouseWheelMove();
         for (int ch = RL.GetCharPressed(); ch != 0; ch = RL.GetCharPressed())
             if (ch < 0x10000) input.typed.Add((char)ch);
+        pads.Fill(input);
     }
 
     public void Render(Runtime e)
