@@ -21,6 +21,7 @@ public class LevelScriptTests
     [InlineData("Level_008.win", 8, false, "Burglar/Stun:on", "Guide/Rope:off", "Guide/Thanks:on", "Guard/Gotcha:on", "Siren:off", "Dark Hall:off")]
     [InlineData("Level_001.hard.win", 1, true, "Burglar/Stun:on", "Hatch/Hole:on", "Yikes:on", "Alarm:off", "So Long:off", "Achievement/prankster:1")]
     [InlineData("Level_002.hard.win", 2, true, "Burglar/Stun:on", "Guide/Rope:off", "Guard/Gotcha:on", "Siren:off", "Achievement/laserDodger:unlocked")]
+    [MemberData(nameof(LaterWins))]
     public void The_scripted_solution_wins_the_level_and_next_moves_on(string script, int number, bool hard, params string[] atTheEnd)
     {
         using var run = LevelRun.Start(number, hard, script);
@@ -50,6 +51,51 @@ public class LevelScriptTests
         Assert.True(run.Problems == 0, run.ProblemText);
     }
 
+    /// <summary>
+    /// The levels from 9 on, won by their scripts: each row is also played with every step after PLAY moved
+    /// by −0.2 s and by +0.2 s (<see cref="The_scripted_solution_still_wins_with_every_step_a_little_early_or_late"/>).
+    /// Until the game counts them (<c>totalLevels</c>), the saved progress places them as it places any level,
+    /// and NEXT wraps round to template 2 as it does from a saved index past the last template.
+    /// </summary>
+    public static TheoryData<string, int, bool, string[]> LaterWins => new()
+    {
+        { "Level_011.win", 11, false, new[] { "Gloop:off", "Gloop Burst:spent", "Gloop Huh:off", "Kid/Rope:off", "Kid/Help:off", "Kid/Thanks:on", "Free Kid:off", "Achievement/prankster:1" } },
+        { "Level_011.escape", 11, false, new[] { "Gloop:off", "Gloop Burst:spent", "Gloop Says:off", "Kid/Rope:off", "Kid/Thanks:on", "Free Kid:off" } },
+        { "Level_012.win", 12, false, new[] { "Burglar/Stun:on", "Ouch:on", "Burglar/Yikes:off", "Robot/Zzz:off", "Robot/Gotcha:on", "Sack Coins:spent", "Loot Run:off", "Panel Marker:off", "Set/ToolWall/Hammer:off", "Set/ToolWall/Level:on", "Achievement/prankster:1" } },
+        { "Level_014.win", 14, false, new[] { "Scientist/Stun:on", "Frizz:on", "Yeow:on", "Scientist/Busy:off", "Scientist/Gotcha:off", "Radar/Sweep/Fan:off", "Radar Smoke:on", "Pocket Coins:spent", "Board Marker:off", "Achievement/prankster:1" } },
+        { "Level_016.win", 16, false, new[] { "Guard/Stun:on", "Oof:on", "Guard/Zzz:off", "Guard/Hey:off", "Painting Hinge/Restored:on", "Punch:on", "Sleep Zone:off", "Safe Coins:spent", "Painting Marker:off", "Tap Hint:off", "Achievement/prankster:1" } },
+    };
+
+    /// <summary>How far every step after PLAY is moved, in milliseconds.</summary>
+    public static readonly int[] ShiftsMs = { -200, 200 };
+
+    public static TheoryData<string, int, int, string[]> ShiftedLaterWins()
+    {
+        var data = new TheoryData<string, int, int, string[]>();
+        foreach (var row in LaterWins)
+            foreach (var ms in ShiftsMs)
+                data.Add((string)row[0], (int)row[1], ms, (string[])row[3]);
+        return data;
+    }
+
+    /// <summary>A solution that needs its moves on the very frame is a broken level: a step a fifth of a second early or late still wins.</summary>
+    [Theory]
+    [MemberData(nameof(ShiftedLaterWins))]
+    public void The_scripted_solution_still_wins_with_every_step_a_little_early_or_late(string script, int number, int shiftMs, string[] atTheEnd)
+    {
+        double shift = shiftMs / 1000.0;
+        var text = File.ReadAllText(LevelRun.ScriptPath(script));
+        var moved = ShiftedScript.Of(text, shift);
+        Assert.Equal(InputScript.Parse(text).LastStepTime + shift, InputScript.Parse(moved).LastStepTime, 3);
+        using var run = LevelRun.StartWith(number, false, moved);
+        run.UntilResults();
+
+        Assert.True(run.WinShown, $"{run.Expected} with every step after PLAY {shiftMs:+0;-0} ms: no win screen; lose screen shown: {run.LoseShown}");
+        Assert.False(run.LoseShown);
+        run.AssertLevelState(atTheEnd);
+        Assert.True(run.Problems == 0, run.ProblemText);
+    }
+
     [Theory]
     [InlineData("Level_002.lose", 2, false, "Caught:on", "Eek:off", "Achievement/prankster:0", "Vase Left/Model:on", "Vase Middle/Model:on", "Veg Crate/Model:on")]
     [InlineData("Level_003.lose", 3, false, "Spotted:on", "Man/Stun:off", "Marker:on")]
@@ -60,6 +106,10 @@ public class LevelScriptTests
     [InlineData("Level_008.lose", 8, false, "Siren:on", "Burglar/Flee:on", "Burglar:off", "Guide/Rope:on", "Burglar/Stun:off")]
     [InlineData("Level_001.hard.lose", 1, true, "Alarm:on", "Burglar/Stun:off", "Hatch/Hole:off", "Yikes:off")]
     [InlineData("Level_002.hard.lose", 2, true, "Burglar/Gotcha:on", "Burglar/Stun:off", "Guide/Rope:on", "Achievement/laserDodger:0")]
+    [InlineData("Level_011.lose", 11, false, "Gloop:on", "Gloop Says:on", "Kid/Rope:on", "Kid/Help:on", "Kid/Thanks:off", "Free Kid:on", "Achievement/prankster:0")]
+    [InlineData("Level_012.lose", 12, false, "Burglar:off", "Burglar/See Ya:on", "Burglar/Stun:off", "Robot/Zzz:on", "Set/ToolWall/Level:off", "Sack Coins:on", "Achievement/prankster:0")]
+    [InlineData("Level_014.lose", 14, false, "Scientist/Gotcha:on", "Scientist/Stun:off", "Frizz:off", "Radar/Sweep/Fan:on", "Generator Board/Opener:off", "Achievement/prankster:0")]
+    [InlineData("Level_016.lose", 16, false, "Guard/Hey:on", "Guard/Zzz:off", "Guard/Stun:off", "Painting Hinge/Restored:off", "Punch:off", "Painting Marker:off", "Painting Hinge/Torn Painting/Opener:off", "Achievement/prankster:0")]
     public void The_scripted_mistake_loses_the_level_and_retry_plays_it_again(string script, int number, bool hard, params string[] atTheEnd)
     {
         using var run = LevelRun.Start(number, hard, script);
