@@ -220,6 +220,26 @@ public class PossessionTests
     }
 
     [Fact]
+    public void Leaving_for_a_destination_with_the_stick_held_lands_there_and_walks_on_from_there()
+    {
+        using var s = new GhostStage();
+        var prop = GhostStage.Prop("Float", new Vector3(-2, 0.5f, 3), collider: false);
+        var landing = new GameObject("Landing").transform;
+        landing.position = new Vector3(2, 0, -1);
+        s.ghost.PossessSpecificElement(prop);
+        s.Seconds(0.6);
+        prop.UnPossess(landing);
+        // The player still holds the stick that pushed the prop: the stick reports every frame.
+        var move = s.ghost.movement!;
+        Assert.True(s.Until(() => { move.GetInput(new Vector2(1, 0)); return s.ghost.GetCollider()!.enabled; }, 60));
+        var body = s.ghost.GetBody()!;
+        Assert.Equal(new Vector3(2, 0, -1), body.position with { Y = 0 }, new Vector3Comparer(0.05f));
+        for (int i = 0; i < 18; i++) { move.GetInput(new Vector2(1, 0)); s.Step(); }
+        var p = s.ghost.transform.position;
+        Assert.True(p.X > 2.1f && MathF.Abs(p.Z + 1) < 0.1f, $"the ghost walked on from {p}, not from the landing");
+    }
+
+    [Fact]
     public void A_second_possession_while_inside_is_ignored_so_a_bump_and_a_lift_in_one_frame_possess_once()
     {
         using var s = new GhostStage();

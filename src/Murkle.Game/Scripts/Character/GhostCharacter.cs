@@ -209,7 +209,6 @@ public class GhostCharacter : Component
         transform.SetParent(null, true);
         gameObject.SetActive(true);
         StartCoroutine(Cooldown());
-        movement?.DisableMovement(false);
         isPossessing = false;
         skinObject?.SetActive(true);
         animator?.SetBool(PossessingParameter, false);
@@ -244,8 +243,13 @@ public class GhostCharacter : Component
         currentPossesedEntity = null;
     }
 
+    /// <summary>
+    /// The hop out has landed. The stick walks the ghost only from here: a push held through the hop would move
+    /// the body from where it left while the hop moved the model, and the ghost would snap back on landing.
+    /// </summary>
     void FinishExit()
     {
+        if (!isBeingAbsorbed) movement?.DisableMovement(false);
         if (selfCollider != null) selfCollider.enabled = true;
         possessionFxTrail?.Stop();
         possessionTrails?.SetActive(false);
