@@ -52,6 +52,7 @@ public class LevelScriptTests
     public static TheoryData<string, int, bool, string[]> LaterWins => new()
     {
         { "Level_009.win", 9, false, new[] { "Baker/Stun:on", "Baker/Cream:on", "Baker/Splat:on", "Baker/Zzz:off", "Baker/Awake:off", "Marker:off", "Feed Hint:off", "Achievement/prankster:1" } },
+        { "Level_010.win", 10, false, new[] { "Lilo/Sunbather/Brrr:on", "Lilo/Sunbather/Sploosh:off", "Lilo/Sunbather/Relax:off", "Push Hint:off", "Marker:off", "Show Cam:on", "Achievement/prankster:1" } },
     };
 
     public static readonly double[] Shifts = { -0.2, 0.2 };
