@@ -18,6 +18,8 @@ static class IconBench
             Console.WriteLine("skipped: needs a display (run under xvfb-run)");
             return;
         }
+        // The test stage shows the game's cat and coin sprites.
+        SpriteLibrary.Register(typeof(Murkle.Game.GameManager).Assembly);
         var dir = Path.Combine(Path.GetTempPath(), "murkle-bench-" + Guid.NewGuid().ToString("N"));
         using var rt = new Runtime(new EngineOptions { headless = false, dataDir = dir, resourcesRoot = BenchRuntime.RepoResources(), logToConsole = false, logToFile = false, runStartupHooks = false, seed = 1 }, new RaylibBackend());
         var model = Model();

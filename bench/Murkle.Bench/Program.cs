@@ -13,6 +13,7 @@ var benches = new Dictionary<string, Action>
     ["icons"] = IconBench.Run,
     ["ghost"] = GhostBench.Run,
     ["game"] = GameBench.Run,
+    ["cables"] = CablesBench.Run,
 };
 var chosen = args.Length == 0 ? benches.Keys.ToArray() : args;
 foreach (var name in chosen)

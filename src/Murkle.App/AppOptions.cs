@@ -28,7 +28,7 @@ sealed class AppOptions
         Usage: Murkle.App [options]
           --headless          run without a window, GPU or audio device (fixed 1/60 s frames)
           --frames N          stop after N frames
-          --seconds S         stop after S seconds of game time
+          --seconds S         stop after S seconds of unscaled time (counting on through pauses)
           --data-dir DIR      keep saved data, logs and analytics files in DIR
           --seed N            seed all game randomness with N
           --dev               run as the development environment (keys R/W/A restart, advance, go back)
@@ -56,22 +56,28 @@ sealed class AppOptions
                 if (i + 1 >= args.Length) throw new ArgumentException($"{a} needs a value");
                 return args[++i];
             }
+            string NextPath()
+            {
+                var v = Next();
+                if (string.IsNullOrWhiteSpace(v)) throw new ArgumentException($"{a} needs a path, not an empty one");
+                return v;
+            }
             switch (a)
             {
                 case "--headless": o.headless = true; break;
                 case "--frames": o.frames = PositiveInt(a, Next()); break;
                 case "--seconds": o.seconds = PositiveDouble(a, Next()); break;
-                case "--data-dir": o.dataDir = Next(); break;
+                case "--data-dir": o.dataDir = NextPath(); break;
                 case "--seed": o.seed = int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var s) ? s : throw new ArgumentException("--seed needs a whole number"); break;
                 case "--dev": o.dev = true; break;
-                case "--input": o.inputFile = Next(); break;
-                case "--dump": o.dumpFile = Next(); break;
-                case "--screenshot": o.screenshotFile = Next(); break;
+                case "--input": o.inputFile = NextPath(); break;
+                case "--dump": o.dumpFile = NextPath(); break;
+                case "--screenshot": o.screenshotFile = NextPath(); break;
                 case "--validate": o.validate = true; break;
                 case "--format": o.format = true; break;
                 case "--check": o.check = true; break;
                 case "--soak": o.soakSeconds = PositiveDouble(a, Next()); break;
-                case "--scene": o.scenes.Add(Next()); break;
+                case "--scene": o.scenes.Add(NextPath()); break;
                 case "--help": case "-h": o.help = true; break;
                 default: throw new ArgumentException($"unknown option '{a}' (see --help)");
             }

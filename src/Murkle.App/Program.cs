@@ -71,7 +71,11 @@ static class Program
     {
         int seed = o.seed ?? Environment.TickCount & 0x7fffffff;
         var options = new Murkle.Soak.SoakOptions { seed = seed };
-        if (o.dataDir != null) options.dataRoot = Path.GetFullPath(o.dataDir);
+        if (o.dataDir != null)
+        {
+            options.dataRoot = Path.GetFullPath(o.dataDir);
+            if (StartupChecks.DataFolderProblem(options.dataRoot) is { } problem) return StartError(problem);
+        }
         var resources = new EngineOptions().resourcesRoot;
         if (!Directory.Exists(resources))
         {
@@ -92,9 +96,16 @@ static class Program
         InputScript? script = null;
         if (o.inputFile != null)
         {
-            if (!File.Exists(o.inputFile)) { Console.Error.WriteLine($"murkle: input file {o.inputFile} does not exist"); return 2; }
-            script = InputScript.Parse(File.ReadAllText(o.inputFile));
+            if (StartupChecks.InputProblem(o.inputFile) is { } problem) return StartError(problem);
+            string text;
+            try { text = File.ReadAllText(o.inputFile); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return StartError($"input file {o.inputFile} cannot be read ({e.Message})"); }
+            script = InputScript.Parse(text);
         }
+        if (o.screenshotFile != null && o.headless)
+            Console.Error.WriteLine($"murkle: --screenshot {o.screenshotFile} is ignored: a headless run draws nothing");
+        string? dumpFile = o.dumpFile == null ? null : Path.GetFullPath(o.dumpFile);
+        if (dumpFile != null && StartupChecks.DumpProblem(dumpFile) is { } dumpProblem) return StartError(dumpProblem);
         var options = new EngineOptions
         {
             headless = o.headless,
@@ -103,6 +114,9 @@ static class Program
             logToConsole = true,
         };
         if (o.dataDir != null) options.dataDir = Path.GetFullPath(o.dataDir);
+        else if (!Path.IsPathFullyQualified(options.dataDir))
+            return StartError("there is no per-user data folder (is HOME set?); give one with --data-dir");
+        if (StartupChecks.DataFolderProblem(options.dataDir) is { } folderProblem) return StartError(folderProblem);
         if (!Directory.Exists(options.resourcesRoot))
         {
             Console.Error.WriteLine($"murkle: the game's resources are missing (looked in {options.resourcesRoot})");
@@ -138,16 +152,28 @@ static class Program
 
         long frameLimit = o.frames ?? (o.seconds.HasValue ? (long)Math.Ceiling(o.seconds.Value / options.headlessFrameDelta - 1e-9) : long.MaxValue);
         double secondLimit = o.seconds ?? double.MaxValue;
+        // Unscaled time: game time stands still on the pause screen and during a rewarded video.
         bool windowTimed = !o.headless && o.seconds.HasValue && !o.frames.HasValue;
         for (long f = 0; rt.IsRunning; f++)
         {
-            bool last = windowTimed ? rt.Time.time + rt.Time.maximumDeltaTime >= secondLimit && f > 0 : f == frameLimit - 1;
+            bool last = windowTimed ? Time.unscaledTime + rt.Time.maximumDeltaTime >= secondLimit && f > 0 : f == frameLimit - 1;
             if (!windowTimed && f >= frameLimit) break;
-            if (windowTimed && rt.Time.time >= secondLimit) break;
+            if (windowTimed && Time.unscaledTime >= secondLimit) break;
             if (last && o.screenshotFile != null) rt.Backend.RequestScreenshot(o.screenshotFile);
             rt.Step();
         }
-        if (o.dumpFile != null) StateDump.Write(rt, Path.GetFullPath(o.dumpFile));
+        if (dumpFile != null)
+        {
+            // The run is over and went as it went: a dump that fails now is logged, not a different exit code.
+            try { StateDump.Write(rt, dumpFile); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Debug.LogError($"The dump could not be written to {dumpFile}: {e.Message}"); }
+        }
         return 0;
+    }
+
+    static int StartError(string message)
+    {
+        Console.Error.WriteLine($"murkle: {message}");
+        return 2;
     }
 }

@@ -31,4 +31,16 @@ public class EventFileTests
         Assert.Single(hub.Log(LogLevel.Error), e => e.Text.Contains("cannot be written"));
         Assert.Contains(hub.LogLines, l => l.Contains("\"event\":\"two\""));
     }
+
+    [Theory]
+    [InlineData(LocalAnalyticsSdk.FileName)]
+    [InlineData(LocalAttributionBackend.FileName)]
+    public void An_event_file_starts_with_its_first_object_not_a_byte_order_mark(string file)
+    {
+        using var hub = Hub.Launch();
+        if (file == LocalAnalyticsSdk.FileName) hub.Root.analyticsManager!.LogEvent("first");
+        else hub.Root.GetComponentInChildren<LocalAttributionBackend>(true)!.SendEvent("first");
+        var bytes = File.ReadAllBytes(Path.Combine(hub.DataDir, file));
+        Assert.Equal((byte)'{', bytes[0]);
+    }
 }

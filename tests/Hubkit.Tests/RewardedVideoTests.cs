@@ -68,6 +68,24 @@ public class RewardedVideoTests
     }
 
     [Fact]
+    public void A_video_started_in_the_frame_Escape_goes_down_closes_cleanly_and_the_game_runs_on()
+    {
+        using var hub = Hub.Launch(Hub.FastAds);
+        hub.WaitForVideo();
+        hub.PressKey(KeyCode.Escape);   // down this frame: the video's view closes on it as it first draws
+        var results = new List<bool>();
+        hub.Ads.ShowRewarded(results.Add);
+        Assert.Equal(new[] { false }, results);
+        Assert.False(hub.Ads.rewardedVisible);
+        Assert.False(hub.Network.Overlay.visible);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.Equal(0, hub.Runtime.Log.exceptionCount);
+        hub.Seconds(1);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.Single(results);
+    }
+
+    [Fact]
     public void A_video_closed_while_the_game_is_held_still_elsewhere_leaves_it_still_until_that_lets_go()
     {
         using var hub = Hub.Launch(Hub.FastAds);

@@ -37,6 +37,15 @@ public class InputScriptTests : IDisposable
     [InlineData("# ok\n0.5 down 1", 2, "down needs two numbers")]
     [InlineData("soon key R", 1, "'soon' is not a time")]
     [InlineData("1 key NoSuchKey", 1, "needs one key name")]
+    [InlineData("0 tap 1 1\n1 key 99999", 2, "key needs one key name")]
+    [InlineData("1 key -1", 1, "key needs one key name")]
+    [InlineData("# hold a code\n\n1 hold 250", 3, "hold needs one key name")]
+    [InlineData("1 release Space,R", 1, "release needs one key name")]
+    [InlineData("1 key Count", 1, "key needs one key name")]
+    [InlineData("NaN key R", 1, "'NaN' is not a time")]
+    [InlineData("0 up\n1e400 up", 2, "'1e400' is not a time")]
+    [InlineData("0.5 down NaN 10", 1, "down needs two numbers")]
+    [InlineData("0.5 move 10 Infinity", 1, "move needs two numbers")]
     public void A_malformed_line_is_reported_with_its_number(string text, int line, string message)
     {
         var e = Assert.Throws<InputScriptException>(() => InputScript.Parse(text));

@@ -195,6 +195,24 @@ public class TemplateTests
     }
 
     [Theory]
+    [InlineData("a link to nothing", "Bad/Link.json")]
+    [InlineData("a FIFO", "Bad/Pipe.json")]
+    [InlineData("a sound that is a link to nothing", "Sounds/Gone.wav")]
+    public void The_validator_reports_a_file_it_cannot_read_and_checks_the_rest(string what, string file)
+    {
+        using var t = WithFiles(("Good/One", Crate), ("Bad/A", """{ "components": [ { "type": "Nope" } ] }"""));
+        var path = Path.Combine(t.ResourceDir!, file);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        if (what == "a FIFO") Fifo.Make(path);
+        else File.CreateSymbolicLink(path, Path.Combine(t.ResourceDir!, "nowhere"));
+
+        List<TemplateError> errors = null!;
+        NoHang.Run(() => errors = TemplateValidator.ValidateAll(t.Runtime.Resources), seconds: 30);
+        Assert.Equal(new[] { "Bad/A.json", file }, errors.Select(e => e.File).Order(StringComparer.Ordinal).ToArray());
+        Assert.Contains("cannot be read", errors.Single(e => e.File == file).Message);
+    }
+
+    [Theory]
     [InlineData("#FF8040", null)]
     [InlineData("red", null)]
     [InlineData("#FF804080", null)]

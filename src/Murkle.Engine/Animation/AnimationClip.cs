@@ -37,6 +37,17 @@ public sealed class AnimationClip : Asset
         foreach (var problem in Compile()) Debug.LogError($"Clip {displayName}: {problem}");
     }
 
+    /// <summary>Events whose method no component type of the game has as a public method taking their argument (the validator reports them; playing only complains on the object).</summary>
+    internal IEnumerable<(string jsonPath, string problem)> EventsWithoutReceiver()
+    {
+        for (int i = 0; i < events.Length; i++)
+        {
+            var e = events[i];
+            if (e == null || string.IsNullOrWhiteSpace(e.method) || e.ArgumentCount > 1 || ClipEventBinder.AnyReceiver(e)) continue;
+            yield return ($"$.events[{i}].method", $"no component has a public method {e.method}{(e.ArgumentType is { } at ? $"({at.Name})" : "()")} a clip event can call");
+        }
+    }
+
     /// <summary>Checks the keys and builds the sampling tables (done on load, and on first use for a clip made in code). Returns the problems found.</summary>
     public List<string> Compile()
     {

@@ -64,7 +64,7 @@ public sealed class AnimatorSystem : EngineSystem
             w.WriteStartObject();
             w.WriteString("path", a.transform.GetPath());
             w.WriteString("state", a.currentStateName);
-            w.WriteNumber("time", Math.Round(a.currentStateTime, 3));
+            w.WriteNumberOrNull("time", Math.Round(a.currentStateTime, 3));
             w.WriteEndObject();
         }
         w.WriteEndArray();

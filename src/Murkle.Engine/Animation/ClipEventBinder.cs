@@ -4,12 +4,13 @@ namespace Murkle.Engine;
 
 /// <summary>
 /// Finds, once, the methods a clip event calls on the components of an object and turns them into
-/// delegates, so playing the clip never looks anything up. The engine's own components (the animator,
-/// transforms, sources, renderers) do not receive clip events.
+/// delegates, so playing the clip never looks anything up. Only public methods receive them (clip data
+/// names any method: callbacks and private helpers are not for it), and the engine's own components (the
+/// animator, transforms, sources, renderers) do not.
 /// </summary>
 static class ClipEventBinder
 {
-    const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+    const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly;
 
     /// <summary>The calls for one event; reports each problem through <paramref name="problem"/>.</summary>
     public static Action[] Bind(GameObject go, ClipEvent e, Action<string> problem)
@@ -42,7 +43,7 @@ static class ClipEventBinder
         {
             foreach (var m in t.GetMethods(Flags))
             {
-                if (m.Name != name || m.ReturnType != typeof(void) || m.IsGenericMethodDefinition) continue;
+                if (m.Name != name || m.ReturnType != typeof(void) || m.IsGenericMethodDefinition || m.IsSpecialName) continue;
                 var ps = m.GetParameters();
                 if (ps.Length == 0) none ??= m;
                 else if (ps.Length == 1 && IsArgumentType(ps[0].ParameterType))
@@ -53,6 +54,21 @@ static class ClipEventBinder
             }
         }
         return argType != null ? exact ?? none ?? other : none ?? other;
+    }
+
+    /// <summary>Whether any component type of the game can take this event (the validator's check of a clip's method names).</summary>
+    public static bool AnyReceiver(ClipEvent e)
+    {
+        var argType = e.ArgumentType;
+        foreach (var t in ComponentRegistry.ComponentTypes())
+        {
+            if (t.Assembly == typeof(Component).Assembly) continue;
+            var m = Choose(t, e.method, argType);
+            if (m == null) continue;
+            var pt = m.GetParameters() is { Length: 1 } ps ? ps[0].ParameterType : null;
+            if (argType == null || pt == null || pt == argType) return true;
+        }
+        return false;
     }
 
     static Action Guard(Component c, Action call, string method) => () =>

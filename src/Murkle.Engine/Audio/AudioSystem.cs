@@ -158,9 +158,9 @@ public sealed class AudioSystem : EngineSystem
             w.WriteStartObject();
             w.WriteString("clip", p.clip);
             w.WriteString("kind", p.kind.ToString());
-            w.WriteNumber("volume", Math.Round(p.volume, 3));
-            w.WriteNumber("pitch", Math.Round(p.pitch, 3));
-            w.WriteNumber("time", Math.Round(p.time, 3));
+            w.WriteNumberOrNull("volume", Math.Round(p.volume, 3));
+            w.WriteNumberOrNull("pitch", Math.Round(p.pitch, 3));
+            w.WriteNumberOrNull("time", Math.Round(p.time, 3));
             if (p.muted) w.WriteBoolean("muted", true);
             if (p.source.Length > 0) w.WriteString("source", p.source);
             w.WriteEndObject();

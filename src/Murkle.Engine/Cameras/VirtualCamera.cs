@@ -27,7 +27,7 @@ public sealed class VirtualCamera : Component
     /// <summary>Keeps the camera inside this volume's bounds (a <see cref="BoxVolume"/>, a renderer, or a collider with bounds).</summary>
     public Component? confiner;
     /// <summary>Seconds of the eased blend when the brain switches to this camera.</summary>
-    public float blendTime = 0.6f;
+    [Min(0)] public float blendTime = 0.6f;
 
     internal int brainSlot = -1;
     internal long activatedStamp;

@@ -22,8 +22,9 @@ public sealed class EngineOptions
     /// <summary>The wall clock the game reads (tests give a clock they can set).</summary>
     public TimeProvider clock = TimeProvider.System;
 
+    /// <summary>The per-user application data folder + "Murkle"; not made here (the app makes it and reports a folder it cannot make).</summary>
     public static string DefaultDataDir() =>
-        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.Create), "Murkle");
+        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.DoNotVerify), "Murkle");
 }
 
 /// <summary>Marks a static parameterless method to run once after the engine starts and before the first scene loads.</summary>

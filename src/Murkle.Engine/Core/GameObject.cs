@@ -137,14 +137,15 @@ public sealed class GameObject : EngineObject
 
     public static GameObject[] FindGameObjectsWithTag(string tag) => Runtime.Current.FindAllWithTag(tag);
 
-    /// <summary>Calls a method with no parameters by name on every component that has it (slow; for tools and event bridging).</summary>
+    /// <summary>
+    /// Calls a public method with no parameters by name on every component that has one (slow; for tools and
+    /// event bridging). Event lists reach it with any name, so callbacks, private methods and property
+    /// setters are never called this way.
+    /// </summary>
     public void SendMessage(string methodName)
     {
         foreach (var c in components.ToArray())
-        {
-            var m = c.GetType().GetMethod(methodName, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic, Type.EmptyTypes);
-            m?.Invoke(c, null);
-        }
+            MethodBinder.MessageReceiver(c.GetType(), methodName)?.Invoke(c, null);
     }
 
     internal IEnumerable<string> DescribePath() => transform.GetPath().Split('/');

@@ -7,7 +7,38 @@ public static class Random
 {
     static System.Random R => Runtime.Current.random;
 
-    public static void InitState(int seed) => Runtime.Current.random = new System.Random(seed);
+    public static void InitState(int seed)
+    {
+        Runtime.Current.seed = seed;
+        Runtime.Current.random = Seeded(seed);
+    }
+
+    /// <summary>
+    /// A stream of this run's randomness of its own, named by <paramref name="key"/>: the same seed and key
+    /// always give the same numbers, however much the rest of the game has drawn meanwhile (a shuffle
+    /// that must not change because a sound picked a random pitch first).
+    /// </summary>
+    public static System.Random Stream(string key)
+    {
+        // FNV-1a: string hashes of .NET change from one process to the next.
+        uint h = 2166136261;
+        foreach (char c in key) h = (h ^ c) * 16777619;
+        return Seeded(Runtime.Current.seed ^ (int)h);
+    }
+
+    /// <summary>
+    /// A generator for a seed. The seed is mixed first: the system generator's first draws for consecutive
+    /// seeds are strongly correlated (seeds 1, 2, 3… alternate above and below one half), and runs are
+    /// seeded 1, 2, 3….
+    /// </summary>
+    internal static System.Random Seeded(int seed)
+    {
+        ulong z = (uint)seed + 0x9E3779B97F4A7C15UL;   // SplitMix64's finaliser
+        z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL;
+        z = (z ^ (z >> 27)) * 0x94D049BB133111EBUL;
+        z ^= z >> 31;
+        return new System.Random((int)(z & 0x7FFFFFFF));
+    }
 
     /// <summary>A float in [0, 1].</summary>
     public static float value => (float)R.NextDouble();

@@ -25,6 +25,8 @@ public sealed class Runtime : IDisposable
     internal readonly Instantiator Instantiator;
     internal readonly IBackend backend;
     internal System.Random random;
+    /// <summary>The seed of this run's randomness (the <c>--seed</c>, or the clock's when none is given).</summary>
+    internal int seed;
 
     readonly List<EngineSystem> systems = new();
     EngineSystem?[] systemSlots = new EngineSystem?[16];
@@ -56,7 +58,8 @@ public sealed class Runtime : IDisposable
         Log = new LogSink(options.logToConsole) { frame = () => time.frameCount };
         Directory.CreateDirectory(options.dataDir);
         if (options.logToFile) Log.OpenFile(Path.Combine(options.dataDir, "log.txt"));
-        random = new System.Random(options.seed ?? Environment.TickCount);
+        seed = options.seed ?? Environment.TickCount;
+        random = Random.Seeded(seed);
         this.backend = backend ?? new HeadlessBackend();
         UrlOpener = options.headless ? RecordUrl : Application.SystemOpenUrl;
         current = this;

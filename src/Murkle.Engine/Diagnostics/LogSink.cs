@@ -26,6 +26,8 @@ public sealed class LogSink : IDisposable
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            // Opening a FIFO to write waits for a reader: a start that never comes.
+            if (RegularFile.IsSomethingElse(path)) throw new IOException("it is not a regular file");
             file = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
         }
         catch (Exception e)

@@ -32,9 +32,9 @@ public static class StateDump
                 w.WriteString("path", go.transform.GetPath());
                 var p = go.transform.position;
                 w.WriteStartArray("position");
-                w.WriteNumberValue(Math.Round(p.X, 3));
-                w.WriteNumberValue(Math.Round(p.Y, 3));
-                w.WriteNumberValue(Math.Round(p.Z, 3));
+                w.WriteNumberValueOrNull(Math.Round(p.X, 3));
+                w.WriteNumberValueOrNull(Math.Round(p.Y, 3));
+                w.WriteNumberValueOrNull(Math.Round(p.Z, 3));
                 w.WriteEndArray();
                 w.WriteEndObject();
             }
@@ -60,7 +60,7 @@ public static class StateDump
                 switch (v)
                 {
                     case long l: w.WriteNumber(k, l); break;
-                    case double d: w.WriteNumber(k, d); break;
+                    case double d: w.WriteNumberOrNull(k, d); break;
                     default: w.WriteString(k, v.ToString()); break;
                 }
             }

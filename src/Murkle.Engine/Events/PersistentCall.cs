@@ -55,6 +55,14 @@ public static class MethodBinder
         if (prop?.SetMethod is { IsPublic: true } setter && KindOf(prop.PropertyType) != null) yield return setter;
     }
 
+    /// <summary>The method <see cref="GameObject.SendMessage"/> calls by this name on a component of this type: public, parameterless, declared by the component's own type (not the engine's base), or null.</summary>
+    public static MethodInfo? MessageReceiver(Type componentType, string name)
+    {
+        var m = componentType.GetMethod(name, Flags, Type.EmptyTypes);
+        return m != null && m.ReturnType == typeof(void) && !m.IsSpecialName && !m.IsGenericMethodDefinition
+               && m.DeclaringType != typeof(Component) && typeof(Component).IsAssignableFrom(m.DeclaringType) ? m : null;
+    }
+
     public static CallArgument? KindOf(Type t) =>
         t == typeof(bool) ? CallArgument.Bool :
         t == typeof(int) ? CallArgument.Int :

@@ -92,7 +92,7 @@ public sealed class HapticsSystem : EngineSystem
         {
             w.WriteStartObject();
             w.WriteString("impact", p.impact.ToString());
-            w.WriteNumber("time", Math.Round(p.time, 3));
+            w.WriteNumberOrNull("time", Math.Round(p.time, 3));
             w.WriteEndObject();
         }
         w.WriteEndArray();

@@ -41,7 +41,7 @@ public sealed class InputScript : VirtualInputDevice
             var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
             if (parts.Length == 0) continue;
             int n = i + 1;
-            if (!double.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var t) || t < 0)
+            if (!double.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var t) || !double.IsFinite(t) || t < 0)
                 throw new InputScriptException(n, $"'{parts[0]}' is not a time in seconds");
             if (parts.Length < 2) throw new InputScriptException(n, "a command is missing");
             var cmd = parts[1].ToLowerInvariant();
@@ -70,12 +70,15 @@ public sealed class InputScript : VirtualInputDevice
         return new InputScript(list);
     }
 
-    static bool IsNumber(string s) => float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out _);
+    static bool IsNumber(string s) => float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) && float.IsFinite(f);
 
+    /// <summary>A key by its name ("Space", "r", "7" for Alpha7). Numbers and lists are not names: "99999" or "A, B" would make a key that does not exist.</summary>
     public static bool TryKey(string name, out KeyCode key)
     {
+        key = KeyCode.None;
         if (name.Length == 1 && char.IsDigit(name[0])) name = "Alpha" + name;
-        return Enum.TryParse(name, true, out key) && key != KeyCode.None && key != KeyCode.Count;
+        if (name.Length == 0 || !char.IsAsciiLetter(name[0]) || !name.All(char.IsAsciiLetterOrDigit)) return false;
+        return Enum.TryParse(name, true, out key) && Enum.IsDefined(key) && key != KeyCode.None && key != KeyCode.Count;
     }
 
     protected override void BeforePoll()

@@ -10,8 +10,8 @@ namespace Murkle.Engine;
 public sealed class CapsuleCollider : Collider
 {
     public Vector3 center;
-    public float radius = 0.5f;
-    public float height = 2f;
+    [Positive] public float radius = 0.5f;
+    [Min(0)] public float height = 2f;
     public int direction = 1;
 
     Vector3 builtCenter;
@@ -39,9 +39,17 @@ public sealed class CapsuleCollider : Collider
         return (r, MathF.Max(0f, h - 2f * r));
     }
 
-    internal override RigidBodyShape? CreateShape(Vector3 scale, Collider? owner)
+    internal override string? DataProblem(Vector3 scale)
     {
-        if (!float.IsFinite(radius) || !float.IsFinite(height) || !JitterMath.IsFinite(center)) { ReportBadShape($"radius {radius}, height {height} or centre {center} is not a number"); return null; }
+        if (!float.IsFinite(radius) || !float.IsFinite(height) || !JitterMath.IsFinite(center)) return $"radius {radius}, height {height} or centre {center} is not a number";
+        if (!(radius > 0f) || height < 0f) return $"radius {radius} must be above zero and height {height} not below";
+        var (r, l) = Size(scale);
+        if (!float.IsFinite(r) || !float.IsFinite(l) || !JitterMath.IsFinite(center * scale)) return $"radius {radius} and height {height} at scale {scale} are out of range";
+        return null;
+    }
+
+    internal override RigidBodyShape? MakeShape(Vector3 scale, Collider? owner)
+    {
         if (direction is < 0 or > 2) ReportBadShape($"direction {direction} is not 0 (x), 1 (y) or 2 (z); using y");
         var (r, l) = Size(scale);
         return owner != null ? new CapsuleColliderShape(owner, r, l) : new CapsuleShape(r, l);

@@ -67,7 +67,19 @@ public abstract class Collider : Component
     internal virtual Quaternion localShapeRotation => Quaternion.Identity;
 
     /// <summary>Makes the shape at the object's scale; tagged with its owner when <paramref name="owner"/> is set. Null (and a logged error) when the data cannot make one.</summary>
-    internal abstract RigidBodyShape? CreateShape(Vector3 scale, Collider? owner);
+    internal RigidBodyShape? CreateShape(Vector3 scale, Collider? owner)
+    {
+        if (DataProblem(scale) is { } problem) { ReportBadShape(problem + LeftOut); return null; }
+        return MakeShape(scale, owner);
+    }
+
+    /// <summary>Makes the shape from data <see cref="DataProblem"/> accepts.</summary>
+    internal abstract RigidBodyShape? MakeShape(Vector3 scale, Collider? owner);
+
+    /// <summary>Why the fields at this scale make no shape (a size that is not a number, zero or below, or out of range once scaled), or null.</summary>
+    internal abstract string? DataProblem(Vector3 scale);
+
+    internal const string LeftOut = "; it is left out of the physics";
 
     /// <summary>False when a new shape must be made instead of resizing the old one.</summary>
     internal virtual bool resizesInPlace => true;

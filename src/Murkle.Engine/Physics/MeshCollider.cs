@@ -35,16 +35,24 @@ public sealed class MeshCollider : Collider
         return result;
     }
 
-    internal override RigidBodyShape? CreateShape(Vector3 scale, Collider? owner)
+    internal override string? DataProblem(Vector3 scale)
+    {
+        if (points == null || points.Length < 4) return $"a convex hull needs at least 4 points, it has {points?.Length ?? 0}";
+        foreach (var p in points)
+        {
+            if (!JitterMath.IsFinite(p)) return $"point {p} is not a number";
+            if (!JitterMath.IsFinite(p * scale)) return $"point {p} at scale {scale} is out of range";
+        }
+        return null;
+    }
+
+    internal override RigidBodyShape? MakeShape(Vector3 scale, Collider? owner)
     {
         if (!convex && !warnedConcave)
         {
             warnedConcave = true;
             ReportBadShape("only convex mesh colliders are supported; using the convex hull of its points");
         }
-        if (points == null || points.Length < 4) { ReportBadShape($"a convex hull needs at least 4 points, it has {points?.Length ?? 0}"); return null; }
-        foreach (var p in points)
-            if (!JitterMath.IsFinite(p)) { ReportBadShape($"point {p} is not a number"); return null; }
         try
         {
             var pts = Scaled(scale);

@@ -176,6 +176,11 @@ public sealed partial class PhysicsWorld : EngineSystem
     internal void Register(Rigidbody rb)
     {
         if (rb.live) return;
+        if (PoseProblem(rb.transform) is { } problem)
+        {
+            Debug.LogError($"Rigidbody on '{rb.transform.GetPath()}': {problem}{Collider.LeftOut}");
+            return;
+        }
         rb.world = this;
         rb.live = true;
         var jb = world.CreateRigidBody();
@@ -296,18 +301,29 @@ public sealed partial class PhysicsWorld : EngineSystem
         for (int i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i];
-            if (rb.fresh) Place(rb);
+            if (rb.fresh && !Place(rb))
+            {
+                // Its colliders stand alone now and are checked as static ones.
+                Unregister(rb);
+                i--;
+                continue;
+            }
             if (rb.shapesDirty) RebuildShapes(rb);
         }
         if (orderDirty) SortBodies();
         BuildJoints();
     }
 
-    /// <summary>A body added this frame starts where its transform is now (code often places an object after adding it).</summary>
-    static void Place(Rigidbody rb)
+    /// <summary>A body added this frame starts where its transform is now (code often places an object after adding it). False when that pose is no pose.</summary>
+    static bool Place(Rigidbody rb)
     {
         rb.fresh = false;
         var t = rb.transform;
+        if (PoseProblem(t) is { } problem)
+        {
+            Debug.LogError($"Rigidbody on '{t.GetPath()}': {problem}{Collider.LeftOut}");
+            return false;
+        }
         Vector3 p = t.position;
         Quaternion q = t.rotation;
         var jb = rb.jbody!;
@@ -315,7 +331,26 @@ public sealed partial class PhysicsWorld : EngineSystem
         jb.Orientation = q.ToJ();
         rb.syncedPosition = rb.previousPosition = rb.currentPosition = p;
         rb.syncedRotation = rb.previousRotation = rb.currentRotation = q;
+        return true;
     }
+
+    /// <summary>
+    /// Why a transform's world pose cannot go into Jitter2 (a position, rotation or scale that is not a
+    /// finite number, a rotation of length zero), or null. Jitter2 refuses such values by throwing, and
+    /// one that slipped in would spread to every body it touches.
+    /// </summary>
+    internal static string? PoseProblem(Transform t)
+    {
+        var p = t.position;
+        var q = t.rotation;
+        var s = t.lossyScale;
+        if (!JitterMath.IsFinite(p)) return $"position {p} is not a finite number";
+        if (!JitterMath.IsFinite(q) || q.LengthSquared() < 0.25f) return $"rotation {q} is not a rotation";
+        if (!JitterMath.IsFinite(s)) return $"scale {s} is not a finite number";
+        return null;
+    }
+
+    static bool Usable(Vector3 p, Quaternion q) => JitterMath.IsFinite(p) && JitterMath.IsFinite(q) && q.LengthSquared() >= 0.25f;
 
     static Rigidbody? FindBody(Collider c)
     {
@@ -333,7 +368,9 @@ public sealed partial class PhysicsWorld : EngineSystem
         var t = c.transform;
         var scale = t.lossyScale;
         c.RememberParams();
-        var s = c.CreateShape(scale, c);
+        var pose = PoseProblem(t);
+        if (pose != null) c.ReportBadShape(pose + Collider.LeftOut);
+        var s = pose == null ? c.CreateShape(scale, c) : null;
         if (s == null) { c.shapeFailed = true; failedStatics.Add(c); return; }
         var sb = world.CreateRigidBody();
         sb.MotionType = MotionType.Static;
@@ -388,7 +425,7 @@ public sealed partial class PhysicsWorld : EngineSystem
             var ct = c.transform;
             c.syncedPosition = Vector3.Transform(ct.TransformPoint(c.localCenter) - bodyPos, inv);
             c.syncedRotation = Quaternion.Normalize(inv * ct.rotation * c.localShapeRotation);
-            if (c.isTrigger || c.shapeFailed) continue;
+            if (c.isTrigger || c.shapeFailed || !Usable(c.syncedPosition, c.syncedRotation) || c.DataProblem(ct.lossyScale) != null) continue;
             float v = c.Volume(ct.lossyScale);
             weighted += c.syncedPosition * v;
             volume += v;
@@ -401,6 +438,22 @@ public sealed partial class PhysicsWorld : EngineSystem
             var scale = c.transform.lossyScale;
             var offset = c.syncedPosition - com;
             var rel = c.syncedRotation;
+            var problem = Usable(offset, rel) ? c.DataProblem(scale) : PoseProblem(c.transform) ?? $"its place {offset} on its body is not a number";
+            if (problem != null)
+            {
+                // A shape it had (before a change made it unusable) goes; a new one is tried when its fields change.
+                if (c.shape != null)
+                {
+                    shapeOwners.Remove(c.shape.ShapeId);
+                    shapesRemoved = true;
+                    jb.RemoveShape(c.shape, MassInertiaUpdateMode.Preserve);
+                    c.shape = c.inner = null;
+                }
+                c.ReportBadShape(problem + Collider.LeftOut);
+                c.shapeFailed = true;
+                c.RememberParams();
+                continue;
+            }
             bool plain = offset.LengthSquared() < 1e-12f && MathF.Abs(rel.W) > 1f - 1e-6f;
             bool resized = scale != c.shapeScale || c.ParamsChanged();
             bool reuse = c.shape != null && (c.shape is OffsetColliderShape) != plain && (c.resizesInPlace || !resized);
@@ -593,7 +646,8 @@ public sealed partial class PhysicsWorld : EngineSystem
             ReadPose(t, out var p, out var q);
             Vector3 s = ScaleOf(t);
             bool resized = s != c.shapeScale || c.ParamsChanged();
-            if (resized && !c.resizesInPlace) { c.needsReplace = true; structureDirty = true; continue; }
+            // A size or pose the shape cannot take: the collider is rebuilt, which leaves it out (logged).
+            if (resized && (!c.resizesInPlace || c.DataProblem(s) != null) || !Usable(p, q)) { c.needsReplace = true; structureDirty = true; continue; }
             if (!resized && p == c.syncedPosition && q == c.syncedRotation) continue;
             if (resized)
             {
@@ -627,6 +681,14 @@ public sealed partial class PhysicsWorld : EngineSystem
 
             ReadPose(rb.transform, out var tp, out var tq);
             bool movedByCode = tp != rb.syncedPosition || tq != rb.syncedRotation;
+            if (movedByCode && !Usable(tp, tq))
+            {
+                // The body stays where it was; a dynamic one writes that pose back at the end of the step.
+                if (!rb.badMoveReported) Debug.LogError($"Rigidbody on '{rb.transform.GetPath()}': moved to position {tp}, rotation {tq}, which is no pose; the move is ignored");
+                rb.badMoveReported = true;
+                movedByCode = false;
+            }
+            else if (movedByCode) rb.badMoveReported = false;
             bool move = rb.hasMovePosition || rb.hasMoveRotation;
             if (move || movedByCode)
             {

@@ -12,7 +12,7 @@ namespace Murkle.Engine;
 /// </summary>
 public sealed class Rigidbody : Component
 {
-    public float mass = 1f;
+    [Positive] public float mass = 1f;
     /// <summary>Linear damping per second (0 = none).</summary>
     public float drag;
     /// <summary>Angular damping per second.</summary>
@@ -40,6 +40,7 @@ public sealed class Rigidbody : Component
     internal JSymmetricMatrix unitInertia = JSymmetricMatrix.Identity;   // inertia per unit of mass
     internal int depth;
     internal bool fresh;                             // not yet placed by a flush: takes its transform's pose then
+    internal bool badMoveReported;                   // a move by code to no pose was logged (once until a good move)
 
     // Settings last given to Jitter2 (fields are polled, so templates and code can set them directly).
     internal float appliedMass = float.NaN, appliedDrag = float.NaN, appliedAngularDrag = float.NaN, appliedDampingStep;

@@ -17,7 +17,7 @@ public sealed class Beam : Component
     public Color color = new(0.62f, 0.9f, 1f, 0.95f);
     public Color endColor = new(0.85f, 0.7f, 1f, 0.95f);
     /// <summary>Seconds to grow from the start to the end point.</summary>
-    public float growTime = 0.2f;
+    [Min(0)] public float growTime = 0.2f;
     /// <summary>Sideways sway of the middle of the beam, in metres.</summary>
     public float wave = 0.06f;
     public float waveSpeed = 5f;

@@ -4,9 +4,9 @@ namespace Murkle.Engine;
 [Serializable]
 public sealed class ParticleBurst
 {
-    public float time;
+    [Min(0)] public float time;
     public int count = 10;
     /// <summary>How many times the burst repeats per cycle, <c>interval</c> seconds apart.</summary>
     public int cycles = 1;
-    public float interval = 0.1f;
+    [Min(0)] public float interval = 0.1f;
 }

@@ -12,9 +12,9 @@ public sealed class ParticleSystem : Component
 {
     public bool playOnAwake = true;
     /// <summary>Seconds per cycle.</summary>
-    public float duration = 1f;
+    [Min(0)] public float duration = 1f;
     public bool looping = true;
-    public float startDelay;
+    [Min(0)] public float startDelay;
     /// <summary>Ranges (min, max) each new particle draws from.</summary>
     public Vector2 startLifetime = new(1f, 1f);
     public Vector2 startSpeed = new(2f, 2f);

@@ -129,8 +129,8 @@ public sealed class RenderSystem : EngineSystem
         w.WriteStartObject("camera");
         w.WriteString("object", cam.transform.GetPath());
         var p = cam.transform.position;
-        w.WriteStartArray("position"); w.WriteNumberValue(p.X); w.WriteNumberValue(p.Y); w.WriteNumberValue(p.Z); w.WriteEndArray();
-        w.WriteNumber("fieldOfView", cam.fieldOfView);
+        w.WriteStartArray("position"); w.WriteNumberValueOrNull(p.X); w.WriteNumberValueOrNull(p.Y); w.WriteNumberValueOrNull(p.Z); w.WriteEndArray();
+        w.WriteNumberOrNull("fieldOfView", cam.fieldOfView);
         w.WriteString("backgroundColor", cam.backgroundColor.ToHtml());
         w.WriteEndObject();
     }

@@ -5,7 +5,7 @@ namespace Murkle.Engine;
 /// <summary>A ribbon left behind a moving object; each point fades out <see cref="time"/> seconds after it was laid.</summary>
 public sealed class TrailRenderer : Component
 {
-    public float time = 0.4f;
+    [Min(0)] public float time = 0.4f;
     public float startWidth = 0.25f;
     public float endWidth;
     public Color startColor = Color.white;

@@ -77,10 +77,15 @@ public sealed partial class ResourceStore
             var rel = path + ".json";
             var ctx = new ReadContext(rel, mine, this);
             JsonDocument doc;
-            try { doc = JsonDocument.Parse(File.ReadAllText(file), JsonOptions); }
+            try { doc = JsonDocument.Parse(RegularFile.ReadAllText(file), JsonOptions); }
             catch (JsonException e)
             {
                 mine.Add(new TemplateError(rel, $"line {(e.LineNumber ?? 0) + 1}", $"malformed JSON: {FirstSentence(e.Message)}"));
+                doc = null!;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                mine.Add(Unreadable(rel, e));
                 doc = null!;
             }
             if (doc != null)
@@ -99,6 +104,8 @@ public sealed partial class ResourceStore
         return result;
     }
 
+    internal static TemplateError Unreadable(string rel, Exception e) => new(rel, "$", $"the file cannot be read: {e.Message}");
+
     static string FirstSentence(string m)
     {
         int i = m.IndexOf(" Path:", StringComparison.Ordinal);
@@ -112,7 +119,7 @@ public sealed partial class ResourceStore
         var errs = new List<TemplateError>();
         var t = LoadTemplate(path, errs);
         if (t != null) return t;
-        ctx.Error(jp, errs.Count == 0 ? $"missing resource: no template '{path}'" : $"template '{path}' has {errs.Count} error(s): {errs[0]}");
+        ctx.Error(jp, errs.Count == 0 ? $"missing resource: no template '{path}'" : $"template '{path}' has {errs.Count} error(s): {errs[0]}", errs.FirstOrDefault());
         return null;
     }
 
@@ -159,8 +166,12 @@ public sealed partial class ResourceStore
             if (bin != null && !type.IsAbstract)
             {
                 var asset = (Asset)Activator.CreateInstance(type)!;
-                var ctx = new ReadContext(path + Path.GetExtension(bin), mine, this);
-                if (asset.ReadBinary(File.ReadAllBytes(bin), Path.GetExtension(bin), new AssetContext(ctx, "$")) && mine.Count == 0)
+                var rel = path + Path.GetExtension(bin);
+                var ctx = new ReadContext(rel, mine, this);
+                byte[]? bytes = null;
+                try { bytes = RegularFile.ReadAllBytes(bin); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { mine.Add(Unreadable(rel, e)); }
+                if (bytes != null && asset.ReadBinary(bytes, Path.GetExtension(bin), new AssetContext(ctx, "$")) && mine.Count == 0)
                 {
                     asset.resourcePath = path;
                     result = asset;
@@ -179,7 +190,7 @@ public sealed partial class ResourceStore
         var ctx = new ReadContext(rel, errors, this);
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(file), JsonOptions);
+            using var doc = JsonDocument.Parse(RegularFile.ReadAllText(file), JsonOptions);
             var e = doc.RootElement;
             if (e.ValueKind != JsonValueKind.Object) { ctx.Error("$", "an asset file is a JSON object"); return null; }
             if (!e.TryGetProperty("kind", out var k) || k.ValueKind != JsonValueKind.String)
@@ -198,6 +209,11 @@ public sealed partial class ResourceStore
         catch (JsonException ex)
         {
             ctx.Error($"line {(ex.LineNumber ?? 0) + 1}", $"malformed JSON: {FirstSentence(ex.Message)}");
+            return null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            errors.Add(Unreadable(rel, ex));
             return null;
         }
     }
@@ -219,7 +235,7 @@ public sealed partial class ResourceStore
         var errs = new List<TemplateError>();
         var a = LoadAsset(type, path, errs);
         if (a != null) return a;
-        ctx.Error(jp, errs.Count == 0 ? $"missing resource: no {type.Name} '{path}'" : $"resource '{path}' has errors: {errs[0]}");
+        ctx.Error(jp, errs.Count == 0 ? $"missing resource: no {type.Name} '{path}'" : $"resource '{path}' has errors: {errs[0]}", errs.FirstOrDefault());
         return null;
     }
 
@@ -265,17 +281,24 @@ public sealed partial class ResourceStore
     {
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(file), JsonOptions);
+            using var doc = JsonDocument.Parse(RegularFile.ReadAllText(file), JsonOptions);
             return doc.RootElement.ValueKind == JsonValueKind.Object &&
-                   (!doc.RootElement.TryGetProperty("kind", out var k) || k.GetString() == "template");
+                   (!doc.RootElement.TryGetProperty("kind", out var k) || k.ValueKind != JsonValueKind.String || k.GetString() == "template");
         }
-        catch (JsonException) { return true; }
+        // Loading it as a template reports what is wrong with it.
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException) { return true; }
     }
 
     public string? ReadText(string path)
     {
         var f = FindFile(path, new[] { ".json", ".txt" });
-        return f == null ? null : File.ReadAllText(f);
+        if (f == null) return null;
+        try { return RegularFile.ReadAllText(f); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogError($"Resource '{path}' cannot be read: {e.Message}");
+            return null;
+        }
     }
 
     /// <summary>Forgets cached templates and assets (tools that edit content on disk).</summary>

@@ -93,7 +93,13 @@ public sealed class SceneStore
         activeScene = scene;
         if (template == null)
         {
-            Debug.LogError($"Scene '{buildList[index]}' could not be loaded; an empty scene stands in");
+            // The failed load's errors, kept by the store (already logged when it failed).
+            var errors = new List<TemplateError>();
+            var path = buildList[index];
+            engine.Resources.LoadTemplate(path, errors);
+            Debug.LogError($"Scene '{path}' could not be loaded; an error screen stands in");
+            SceneErrorScreen.Show(errors.Count == 0 ? $"The game has no scene {path}." : $"The game could not load {path}:",
+                errors.Select(Reason).ToList());
         }
         else
         {
@@ -104,6 +110,15 @@ public sealed class SceneStore
         }
         engine.OnSceneLoaded(scene);
         sceneLoaded?.Invoke(scene);
+    }
+
+    /// <summary>The problem to mend, and the files that lead to it ("… (needed by Scenes/Main.json, Main/Managers.json)").</summary>
+    static string Reason(TemplateError e)
+    {
+        var inner = e.Innermost;
+        var through = new List<string>();
+        for (var x = e; x != inner; x = x.Cause!) through.Add(x.File);
+        return $"{inner.File} {inner.JsonPath}: {inner.Message}" + (through.Count > 0 ? $" (needed by {string.Join(", ", through)})" : "");
     }
 
     internal void MovePersistent(EngineObject obj)

@@ -6,7 +6,9 @@ namespace Murkle.Engine;
 /// <summary>
 /// Saved player data: integers, floats and strings by key, in one JSON file of the data folder.
 /// Written atomically shortly after a change, and always on scene change, pause and quit.
-/// A file that cannot be read is moved aside and the store starts empty.
+/// A file that cannot be read is moved aside and the store starts empty; entries that cannot be read are
+/// left out, the others kept, and the original file is kept aside. A write that fails is logged once per
+/// cause and retried with a growing pause, the values staying in memory.
 /// </summary>
 public sealed class KeyValueStore
 {
@@ -21,6 +23,8 @@ public sealed class KeyValueStore
     readonly string path;
     bool dirty;
     double dirtySince;
+    string? failure;            // why the last write failed, logged once
+    double retryPause, retryAt;
 
     public string FilePath => path;
     public bool IsDirty => dirty;
@@ -33,27 +37,56 @@ public sealed class KeyValueStore
 
     void Load()
     {
-        if (!File.Exists(path)) return;
+        if (!Path.Exists(path)) return;
+        var bad = new List<string>();
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(path));
+            using var doc = JsonDocument.Parse(RegularFile.ReadAllText(path));
             if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("the file is not a JSON object");
             foreach (var p in doc.RootElement.EnumerateObject())
             {
-                var v = p.Value;
-                if (v.ValueKind != JsonValueKind.Object) throw new JsonException($"entry '{p.Name}' is not an object");
-                if (v.TryGetProperty("i", out var i) && i.TryGetInt64(out var iv)) values[p.Name] = new Value(Kind.Int, iv, 0, null);
-                else if (v.TryGetProperty("f", out var f) && f.ValueKind == JsonValueKind.Number) values[p.Name] = new Value(Kind.Float, 0, f.GetDouble(), null);
-                else if (v.TryGetProperty("s", out var s) && s.ValueKind == JsonValueKind.String) values[p.Name] = new Value(Kind.String, 0, 0, s.GetString());
-                else throw new JsonException($"entry '{p.Name}' has no readable value");
+                if (TryRead(p.Value, out var v)) values[p.Name] = v;
+                else bad.Add(p.Name);
             }
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException)
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
             values.Clear();
             var moved = AtomicFile.MoveAside(path, "unreadable");
             Debug.LogError($"Saved data {path} could not be read ({e.Message}); it was moved to {moved ?? "(not moved)"} and the game starts with empty saved data");
+            return;
         }
+        if (bad.Count == 0) return;
+        // The readable entries stay; the original file is kept aside for the rest, and the cleaned store is written back.
+        var keptAt = AtomicFile.CopyAside(path, "entries unreadable");
+        Debug.LogError($"Saved data {path}: {bad.Count} entr{(bad.Count == 1 ? "y" : "ies")} could not be read and {(bad.Count == 1 ? "was" : "were")} left out ({string.Join(", ", bad.Select(b => $"'{b}'"))}); " +
+                       $"the other {values.Count} are kept; the original file is kept as {keptAt ?? "(not kept)"}");
+        MarkDirty();
+    }
+
+    /// <summary>One entry: {"i": a 32-bit whole number}, {"f": a number a float holds} or {"s": a string}.</summary>
+    static bool TryRead(JsonElement e, out Value value)
+    {
+        value = default;
+        if (e.ValueKind != JsonValueKind.Object) return false;
+        if (e.TryGetProperty("i", out var i))
+        {
+            if (i.ValueKind != JsonValueKind.Number || !i.TryGetInt32(out var iv)) return false;
+            value = new Value(Kind.Int, iv, 0, null);
+            return true;
+        }
+        if (e.TryGetProperty("f", out var f))
+        {
+            if (f.ValueKind != JsonValueKind.Number || !f.TryGetDouble(out var fv) || !float.IsFinite((float)fv)) return false;
+            value = new Value(Kind.Float, 0, fv, null);
+            return true;
+        }
+        if (e.TryGetProperty("s", out var s) && s.ValueKind == JsonValueKind.String)
+        {
+            value = new Value(Kind.String, 0, 0, s.GetString());
+            return true;
+        }
+        return false;
     }
 
     public bool HasKey(string key) => values.ContainsKey(key);
@@ -68,7 +101,16 @@ public sealed class KeyValueStore
         values.TryGetValue(key, out var v) && v.Kind == Kind.String ? v.S ?? "" : defaultValue;
 
     public void SetInt(string key, int value) => Set(key, new Value(Kind.Int, value, 0, null));
-    public void SetFloat(string key, float value) => Set(key, new Value(Kind.Float, 0, value, null));
+    /// <summary>Stores a float; a value that is not a finite number is refused (logged) and the old value stays.</summary>
+    public void SetFloat(string key, float value)
+    {
+        if (!float.IsFinite(value))
+        {
+            Debug.LogError($"Saved data: '{key}' cannot be set to {value.ToString(CultureInfo.InvariantCulture)}; it keeps its value");
+            return;
+        }
+        Set(key, new Value(Kind.Float, 0, value, null));
+    }
     public void SetString(string key, string value) => Set(key, new Value(Kind.String, 0, 0, value ?? ""));
 
     public void DeleteKey(string key)
@@ -97,24 +139,34 @@ public sealed class KeyValueStore
         dirty = true;
     }
 
-    /// <summary>Saves when a change is older than the save delay.</summary>
+    const double FirstRetrySeconds = 1.0, LongestRetrySeconds = 60.0;
+
+    /// <summary>Saves when a change is older than the save delay, and after a failed write when its pause is over.</summary>
     internal void Tick(double realtime)
     {
-        if (dirty && realtime - dirtySince >= SaveDelaySeconds) Save();
+        if (dirty && realtime - dirtySince >= SaveDelaySeconds && realtime >= retryAt) Save();
     }
 
-    /// <summary>Writes the file now if anything changed. Failures are logged; the values stay in memory.</summary>
+    /// <summary>Writes the file now if anything changed. Failures are logged once per cause; the values stay in memory.</summary>
     public void Save()
     {
         if (!dirty) return;
+        double now = Runtime.CurrentOrNull?.time.realtimeSinceStartup ?? 0;
         try
         {
             AtomicFile.WriteAllText(path, Serialize());
             dirty = false;
+            if (failure != null) Debug.Log($"Saved data is written to {path} again");
+            failure = null;
+            retryPause = retryAt = 0;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Debug.LogError($"Saved data could not be written to {path}: {e.Message}");
+            if (e.Message != failure)
+                Debug.LogError($"Saved data could not be written to {path}: {e.Message}; the game keeps it and tries again");
+            failure = e.Message;
+            retryPause = Math.Clamp(retryPause * 2, FirstRetrySeconds, LongestRetrySeconds);
+            retryAt = now + retryPause;
         }
     }
 

@@ -54,6 +54,12 @@ public static class ComponentRegistry
         lock (Gate) return AssetKinds.TryGetValue(kind, out type!);
     }
 
+    /// <summary>Every component type templates may name.</summary>
+    internal static Type[] ComponentTypes()
+    {
+        lock (Gate) return Components.Values.ToArray();
+    }
+
     public static string? KindOf(Type assetType) => assetType.GetCustomAttribute<AssetKindAttribute>()?.kind;
 
     /// <summary>Runs the start-up hooks of every registered assembly, ordered by their order, then name.</summary>

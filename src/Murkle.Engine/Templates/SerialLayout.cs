@@ -92,10 +92,13 @@ sealed class SerialField
     public readonly FieldInfo info;
     public readonly ValueShape shape;
     public readonly string Name;
+    /// <summary>The rule its numbers keep when a template sets them, if any.</summary>
+    public readonly ValueCheckAttribute? check;
     public SerialField(FieldInfo info, ValueShape shape)
     {
         this.info = info;
         this.shape = shape;
+        check = info.GetCustomAttribute<ValueCheckAttribute>();
         Name = info.GetCustomAttribute<SerializeFieldAttribute>()?.name ?? info.Name;
     }
 }

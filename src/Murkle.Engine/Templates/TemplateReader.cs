@@ -31,7 +31,7 @@ sealed class TemplateReader
     public GameObject? Read(JsonElement rootElement)
     {
         if (rootElement.ValueKind != JsonValueKind.Object) { ctx.Error("$", "a template is a JSON object"); return null; }
-        if (rootElement.TryGetProperty("kind", out var kind) && kind.GetString() != "template")
+        if (rootElement.TryGetProperty("kind", out var kind) && (kind.ValueKind != JsonValueKind.String || kind.GetString() != "template"))
         {
             ctx.Error("$.kind", $"expected kind \"template\", found {ValueReader.Describe(kind)}");
             return null;
@@ -130,7 +130,7 @@ sealed class TemplateReader
         if (node.TryGetProperty("rotation", out var rot)) t.localRotation = ValueReader.ReadRotation(rot, ctx, $"{jp}.rotation");
         if (node.TryGetProperty("scale", out var sc))
         {
-            if (sc.ValueKind == JsonValueKind.Number) t.localScale = new Vector3((float)sc.GetDouble());
+            if (sc.ValueKind == JsonValueKind.Number) t.localScale = new Vector3(ValueReader.ReadFloat(sc, ctx, $"{jp}.scale"));
             else t.localScale = (Vector3)ValueReader.Read(sc, ValueShape.Of(typeof(Vector3))!, ctx, $"{jp}.scale")!;
         }
     }

@@ -21,7 +21,7 @@ sealed class ReadContext
         this.resources = resources;
     }
 
-    public void Error(string jsonPath, string message) => errors.Add(new TemplateError(file, jsonPath, message));
+    public void Error(string jsonPath, string message, TemplateError? cause = null) => errors.Add(new TemplateError(file, jsonPath, message, cause));
 }
 
 /// <summary>Reads saved values from JSON, strictly: every mismatch is an error naming the JSON path.</summary>
@@ -41,11 +41,10 @@ static class ValueReader
                 if (e.ValueKind == JsonValueKind.Number && e.TryGetInt64(out var l)) return l;
                 return Fail(ctx, jp, "expected a whole number", e, 0L);
             case ValueKind.Float:
-                if (e.ValueKind == JsonValueKind.Number) return (float)e.GetDouble();
-                return Fail(ctx, jp, "expected a number", e, 0f);
+                return ReadFloat(e, ctx, jp);
             case ValueKind.Double:
-                if (e.ValueKind == JsonValueKind.Number) return e.GetDouble();
-                return Fail(ctx, jp, "expected a number", e, 0.0);
+                if (e.ValueKind == JsonValueKind.Number && e.TryGetDouble(out var d)) return d;
+                return Fail(ctx, jp, e.ValueKind == JsonValueKind.Number ? "expected a number in range" : "expected a number", e, 0.0);
             case ValueKind.String:
                 if (e.ValueKind == JsonValueKind.String) return e.GetString();
                 if (e.ValueKind == JsonValueKind.Null) return null;
@@ -78,6 +77,15 @@ static class ValueReader
         return null;
     }
 
+    /// <summary>A number a float holds: 1e39 or 1e400 would become infinity, which no maths survives.</summary>
+    public static float ReadFloat(JsonElement e, ReadContext ctx, string jp)
+    {
+        if (e.ValueKind != JsonValueKind.Number) { ctx.Error(jp, $"expected a number, found {Describe(e)}"); return 0f; }
+        if (e.TryGetDouble(out var d) && float.IsFinite((float)d)) return (float)d;
+        ctx.Error(jp, $"the number {e.GetRawText()} is out of range (a float holds up to about 3.4e38)");
+        return 0f;
+    }
+
     static object? Fail(ReadContext ctx, string jp, string what, JsonElement e, object? fallback)
     {
         ctx.Error(jp, $"{what}, found {Describe(e)}");
@@ -107,10 +115,19 @@ static class ValueReader
         }
         else if (e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out var n))
         {
-            return Enum.ToObject(t, n);
+            var v = Enum.ToObject(t, n);
+            if (Enum.IsDefined(t, v) || t.IsDefined(typeof(FlagsAttribute), false) && OnlyDefinedFlags(t, n)) return v;
+            ctx.Error(jp, $"{n} is not a {t.Name} (one of {string.Join(", ", Enum.GetNames(t))})");
         }
         else ctx.Error(jp, $"expected a {t.Name} name, found {Describe(e)}");
         return Activator.CreateInstance(t)!;
+    }
+
+    static bool OnlyDefinedFlags(Type t, int n)
+    {
+        long all = 0;
+        foreach (var v in Enum.GetValues(t)) all |= Convert.ToInt64(v, CultureInfo.InvariantCulture);
+        return (n & ~all) == 0;
     }
 
     static float[]? Floats(JsonElement e, int min, int max, ReadContext ctx, string jp)
@@ -125,12 +142,13 @@ static class ValueReader
             }
             var r = new float[n];
             int k = 0;
+            int before = ctx.errors.Count;
             foreach (var x in e.EnumerateArray())
             {
-                if (x.ValueKind != JsonValueKind.Number) { ctx.Error($"{jp}[{k}]", $"expected a number, found {Describe(x)}"); return null; }
-                r[k++] = (float)x.GetDouble();
+                r[k] = ReadFloat(x, ctx, $"{jp}[{k}]");
+                k++;
             }
-            return r;
+            return ctx.errors.Count > before ? null : r;
         }
         if (e.ValueKind == JsonValueKind.Object && max <= 4)
         {
@@ -140,8 +158,9 @@ static class ValueReader
             {
                 int idx = Array.IndexOf(names, p.Name);
                 if (idx < 0 || idx >= max) { ctx.Error($"{jp}.{p.Name}", "unknown component of a vector"); return null; }
-                if (p.Value.ValueKind != JsonValueKind.Number) { ctx.Error($"{jp}.{p.Name}", $"expected a number, found {Describe(p.Value)}"); return null; }
-                r[idx] = (float)p.Value.GetDouble();
+                int before = ctx.errors.Count;
+                r[idx] = ReadFloat(p.Value, ctx, $"{jp}.{p.Name}");
+                if (ctx.errors.Count > before) return null;
             }
             return r;
         }
@@ -154,7 +173,11 @@ static class ValueReader
     {
         var f = Floats(e, 3, 4, ctx, jp);
         if (f == null) return Quaternion.Identity;
-        return f.Length == 3 ? Mathf.Euler(f[0], f[1], f[2]) : Quaternion.Normalize(new Quaternion(f[0], f[1], f[2], f[3]));
+        if (f.Length == 3) return Mathf.Euler(f[0], f[1], f[2]);
+        var q = Quaternion.Normalize(new Quaternion(f[0], f[1], f[2], f[3]));
+        if (float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W)) return q;
+        ctx.Error(jp, "a rotation [x, y, z, w] cannot be all zeros (use [0, 0, 0, 1] for none, or Euler degrees [x, y, z])");
+        return Quaternion.Identity;
     }
 
     public static Color ReadColor(JsonElement e, ReadContext ctx, string jp)
@@ -286,9 +309,29 @@ static class ValueReader
                 ctx.Error(fp, $"{layout.type.Name} has no field '{p.Name}'{Suggest(p.Name, layout.Names)}");
                 continue;
             }
+            int before = ctx.errors.Count;
             var v = Read(p.Value, f.shape, ctx, fp);
+            if (f.check != null && v != null && ctx.errors.Count == before) CheckRange(v, f.check, ctx, fp);
             try { f.info.SetValue(target, v); }
             catch (ArgumentException) { ctx.Error(fp, $"cannot set {f.shape.Describe()} to {Describe(p.Value)}"); }
+        }
+    }
+
+    static void CheckRange(object value, ValueCheckAttribute check, ReadContext ctx, string jp)
+    {
+        switch (value)
+        {
+            case int i: Check(i, jp); break;
+            case float f: Check(f, jp); break;
+            case double d: Check(d, jp); break;
+            case Vector2 v: Check(v.X, $"{jp}[0]"); Check(v.Y, $"{jp}[1]"); break;
+            case Vector3 v: Check(v.X, $"{jp}[0]"); Check(v.Y, $"{jp}[1]"); Check(v.Z, $"{jp}[2]"); break;
+            case Vector4 v: Check(v.X, $"{jp}[0]"); Check(v.Y, $"{jp}[1]"); Check(v.Z, $"{jp}[2]"); Check(v.W, $"{jp}[3]"); break;
+        }
+
+        void Check(double n, string where)
+        {
+            if (check.Problem(n) is { } problem) ctx.Error(where, Invariant($"{n} {problem}"));
         }
     }
 
@@ -374,6 +417,12 @@ static class ValueReader
         var before = ctx.errors.Count;
         var arg = Read(ae, ValueShape.Of(pt)!, ctx, $"{cp}.arg");
         if (ctx.errors.Count > before) return null;
+        if (target is GameObject go && method == nameof(GameObject.SendMessage) && arg is string message
+            && !go.components.Any(x => MethodBinder.MessageReceiver(x.GetType(), message) != null))
+        {
+            ctx.Error($"{cp}.arg", $"no component on '{go.name}' has a public method {message}() that SendMessage can call");
+            return null;
+        }
         if (arg is string colorText && chosen.GetParameters()[0].IsDefined(typeof(ColorTextAttribute), false) && !Color.TryParseHtml(colorText, out _))
         {
             ctx.Error($"{cp}.arg", $"'{colorText}' is not a colour (use #RGB, #RRGGBB, #RRGGBBAA or a colour name)");

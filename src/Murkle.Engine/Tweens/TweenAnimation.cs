@@ -15,13 +15,13 @@ public sealed class TweenAnimation : Component
     /// <summary>The end position, Euler angles or scale (an offset from the start when <see cref="relative"/>).</summary>
     public Vector3 endValue;
     public bool relative;
-    public float duration = 1f;
-    public float delay;
+    [Min(0)] public float duration = 1f;
+    [Min(0)] public float delay;
     public Ease ease = Ease.Default;
     /// <summary>Used instead of <see cref="ease"/> when it has keys.</summary>
     public AnimationCurve? curve;
     /// <summary>Times played (−1: endlessly).</summary>
-    public int loops = 1;
+    [LoopCount] public int loops = 1;
     public LoopType loopType = LoopType.Restart;
     public RotateMode rotateMode = RotateMode.Shortest;
     public bool ignoreTimeScale;

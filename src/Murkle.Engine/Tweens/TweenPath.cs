@@ -13,12 +13,12 @@ public sealed class TweenPath : Component
 {
     public Vector3[] waypoints = Array.Empty<Vector3>();
     /// <summary>Seconds for the whole route (or units per second when <see cref="speedBased"/>).</summary>
-    public float duration = 2f;
+    [Min(0)] public float duration = 2f;
     public bool speedBased;
-    public float delay;
+    [Min(0)] public float delay;
     public Ease ease = Ease.Linear;
     /// <summary>Times the route is run (−1: endlessly).</summary>
-    public int loops = 1;
+    [LoopCount] public int loops = 1;
     public LoopType loopType = LoopType.Restart;
     public PathKind pathKind = PathKind.Linear;
     /// <summary>Goes back to the starting point at the end of each run.</summary>

@@ -15,7 +15,7 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     public Color pressedColor = new(0.8f, 0.8f, 0.8f, 1f);
     public Color disabledColor = new(0.72f, 0.72f, 0.72f, 0.6f);
     /// <summary>Seconds the tint takes to change.</summary>
-    public float fadeDuration = 0.08f;
+    [Min(0)] public float fadeDuration = 0.08f;
     /// <summary>Scale of the control while pressed (1: none).</summary>
     public float pressScale = 1f;
 

@@ -412,15 +412,22 @@ public sealed class UISystem : EngineSystem
         w.WriteEndArray();
     }
 
+    /// <summary>
+    /// The buttons a tap can press: interactable, laid out and on screen, with a graphic drawn this frame that
+    /// takes touches for them (a transparent hit area with a visible label counts; a panel that lets taps
+    /// through does not).
+    /// </summary>
     void WriteButtons(Utf8JsonWriter w)
     {
+        var reachable = new HashSet<Button>();
+        foreach (var d in drawList)
+            if (d.raycast && d.kind == UIDrawKind.Graphic && FindUp<IPointerClickHandler>(d.graphic.gameObject) is Button hit) reachable.Add(hit);
         w.WriteStartArray();
         foreach (var s in selectables)
         {
-            if (s is not Button b || !Alive(b) || !b.IsInteractable()) continue;
+            if (s is not Button b || !Alive(b) || !b.IsInteractable() || !reachable.Contains(b)) continue;
             var rt = b.rectTransform;
             if (rt.layoutFrame != layoutFrame) continue;
-            if (b.targetGraphic != null && (b.targetGraphic.drawFrame != layoutFrame || DrawAlpha(b.targetGraphic.drawIndex) <= 0.004f)) continue;
             var r = RectTransform.Bounds(rt.toScreen, rt.layoutRect);
             if (!r.Overlaps(new Rect(0, 0, Runtime.screenWidth, Runtime.screenHeight))) continue;
             w.WriteStartObject();
@@ -428,8 +435,8 @@ public sealed class UISystem : EngineSystem
             var label = b.GetComponentInChildren<Text>();
             if (label != null) w.WriteString("label", label.text);
             w.WriteStartArray("center");
-            w.WriteNumberValue(Math.Round(r.center.X, 1));
-            w.WriteNumberValue(Math.Round(r.center.Y, 1));
+            w.WriteNumberValueOrNull(Math.Round(r.center.X, 1));
+            w.WriteNumberValueOrNull(Math.Round(r.center.Y, 1));
             w.WriteEndArray();
             w.WriteEndObject();
         }

@@ -6,7 +6,7 @@ static class WindowRun
 {
     public static readonly string? XvfbRun = FindOnPath("xvfb-run");
 
-    static string? FindOnPath(string name)
+    public static string? FindOnPath(string name)
     {
         foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
         {

@@ -49,4 +49,32 @@ public class UIDumpTests : IDisposable
         Assert.Contains(doc2.RootElement.GetProperty("texts").EnumerateArray(), e => e.GetProperty("text").GetString() == "You win!");
         Assert.Equal(2, doc2.RootElement.GetProperty("buttons").GetArrayLength());
     }
+
+    [Theory]
+    [InlineData("its own image is transparent and its label shows", true)]
+    [InlineData("its panel has faded out but still takes taps", true)]
+    [InlineData("its image takes no taps but its label does", true)]
+    [InlineData("its panel lets taps through", false)]
+    [InlineData("nothing of it takes taps", false)]
+    public void A_button_is_listed_when_a_tap_can_press_it(string what, bool listed)
+    {
+        var canvas = UIFixture.Canvas();
+        var panel = UIFixture.Element(canvas, "Offer", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+        var group = panel.gameObject.AddComponent<CanvasGroup>();
+        var button = UIFixture.Button(panel, "No thanks", new Vector2(0, -300), new Vector2(420, 100));
+        var image = button.GetComponent<Image>()!;
+        var label = Label(button, "Label", "No, thanks");
+        switch (what)
+        {
+            case "its own image is transparent and its label shows": image.color = new Color(1, 1, 1, 0); break;
+            case "its panel has faded out but still takes taps": group.alpha = 0f; break;
+            case "its image takes no taps but its label does": image.raycastTarget = false; label.raycastTarget = true; break;
+            case "its panel lets taps through": group.blocksRaycasts = false; break;
+            case "nothing of it takes taps": image.raycastTarget = false; break;
+        }
+        t.Step();
+        using var doc = JsonDocument.Parse(StateDump.ToJson(t.Runtime));
+        var paths = doc.RootElement.GetProperty("buttons").EnumerateArray().Select(b => b.GetProperty("path").GetString()).ToArray();
+        Assert.Equal(listed ? new[] { "Canvas/Offer/No thanks" } : Array.Empty<string>(), paths);
+    }
 }

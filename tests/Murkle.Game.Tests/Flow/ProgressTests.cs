@@ -40,6 +40,33 @@ public class ProgressTests
     }
 
     [Fact]
+    public void The_full_circle_trophy_says_the_level_past_which_the_levels_starting_over_earns_it()
+    {
+        using var run = GameRun.Start();
+        var game = run.Game;
+        var tracker = AchievementManager.get;
+        var text = tracker.Find("loopOne")!.description;
+        var named = System.Text.RegularExpressions.Regex.Match(text, @"level (\d+)");
+        Assert.True(named.Success, $"the trophy's text names no level: \"{text}\"");
+        int past = int.Parse(named.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Contains("start over", text);
+
+        // Every time the levels start over up to that level it stays locked; the first time after it, it unlocks.
+        int? unlockedAt = null;
+        tracker.OnAchievementUnlocked.AddListener(key => { if (key == "loopOne") unlockedAt ??= game.currentLevelIndex; });
+        var startsOver = new List<int>();
+        for (int i = 0; i < 100 && unlockedAt == null; i++)
+        {
+            game.GoToNextLevel();
+            if (game.currentPrefabIndex == 1 && game.currentLevelIndex >= game.totalLevels) startsOver.Add(game.currentLevelIndex);
+        }
+        Assert.NotNull(unlockedAt);
+        Assert.All(startsOver.Where(l => l != unlockedAt), l => Assert.True(l <= past));
+        Assert.True(unlockedAt > past);
+        Assert.Equal(unlockedAt, startsOver.First(l => l > past));
+    }
+
+    [Fact]
     public void After_the_first_wrap_the_next_load_places_template_2()
     {
         using var run = GameRun.Start(() => PlayerPrefs.SetInt(GameManager.CurrentLevelIndexKey, 1));

@@ -155,8 +155,8 @@ public class GameDataManagerSaveTests
     {
         using var t = CatalogueFixture.Create();
         var m = CatalogueFixture.NewManager();
-        var blocker = CatalogueFixture.SavePath(t) + ".tmp";
-        Directory.CreateDirectory(blocker);   // the temporary file cannot be created
+        var blocker = CatalogueFixture.SavePath(t);
+        Directory.CreateDirectory(blocker);   // a folder takes the save file's place: the rename onto it fails
 
         m.GetSkinByID("tabby")!.isUnlocked = true;
         m.SaveItems();

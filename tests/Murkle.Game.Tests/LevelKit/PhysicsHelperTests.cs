@@ -480,10 +480,13 @@ public class PhysicsHelperTests : IDisposable
         go.transform.position = new Vector3(0, 1, 0);
         var ps = go.AddComponent<ParticleSystem>();
         ps.collision = true;
-        ps.shape = ParticleShape.Point;
+        ps.shape = ParticleShape.Cone;
+        ps.shapeAngle = 10f;
         ps.startSpeed = new Vector2(8, 8);
         ps.rateOverTime = 30;
-        go.transform.rotation = Quaternion.Identity;   // the cone points along +z, at the wall
+        // The cone (along its local +y) turned to point along +z, at the wall: every particle flies at it,
+        // whatever the draws (from a point, particles fly every way and may all miss it).
+        go.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
         var p = go.AddComponent<ParticleCollisionController>();
         p.collidingObject = wall;
         int hits = 0;

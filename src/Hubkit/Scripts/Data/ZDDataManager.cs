@@ -46,24 +46,22 @@ public class ZDDataManager : ADataManager
     // ---- Counters ----------------------------------------------------------------------
 
     public int GetPlayerLaunchCount() => GetInt(ZD_PLAYER_LAUNCH_COUNT, 0);
-    public int IncrementPlayerLaunchCount() { int n = GetPlayerLaunchCount() + 1; SetInt(ZD_PLAYER_LAUNCH_COUNT, n); return n; }
+    public int IncrementPlayerLaunchCount() => Increment(ZD_PLAYER_LAUNCH_COUNT);
     public int GetPlayerGameCount() => GetInt(ZD_PLAYER_GAME_COUNT, 0);
-    public int IncrementPlayerGameCount() { int n = GetPlayerGameCount() + 1; SetInt(ZD_PLAYER_GAME_COUNT, n); return n; }
+    public int IncrementPlayerGameCount() => Increment(ZD_PLAYER_GAME_COUNT);
 
     public int GetInterstitialsNb() => GetInt(INTERSTITIALS_NB, 0);
     public int GetRewardedsNb() => GetInt(REWARDEDS_NB, 0);
 
     public void IncrementInterstitialsNb()
     {
-        int n = GetInterstitialsNb() + 1;
-        SetInt(INTERSTITIALS_NB, n);
+        int n = Increment(INTERSTITIALS_NB);
         CheckMmpEvent(n, InterstitialMilestones, InterstitialSuffix);
     }
 
     public void IncrementRewardedsNb()
     {
-        int n = GetRewardedsNb() + 1;
-        SetInt(REWARDEDS_NB, n);
+        int n = Increment(REWARDEDS_NB);
         CheckMmpEvent(n, RewardedMilestones, RewardedSuffix);
     }
 

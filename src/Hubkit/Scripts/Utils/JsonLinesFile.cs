@@ -9,6 +9,9 @@ namespace Hubkit;
 /// </summary>
 public sealed class JsonLinesFile
 {
+    // Without a byte-order mark: strict JSON Lines readers reject one before the first object.
+    static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
+
     readonly string fileName;
     readonly string logPrefix;
     bool failureReported;
@@ -37,7 +40,9 @@ public sealed class JsonLinesFile
         Debug.Log(logPrefix + line);
         try
         {
-            File.AppendAllText(FilePath, line + "\n", Encoding.UTF8);
+            // A FIFO in the file's place would block the append until something reads it.
+            if (RegularFile.IsSomethingElse(FilePath)) throw new IOException($"{FilePath} is not a regular file");
+            File.AppendAllText(FilePath, line + "\n", Utf8);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -36,6 +36,15 @@ public abstract class ADataManager : ZDBehaviour
     public int GetInt(string name, int defaultValue = 0) => PlayerPrefs.GetInt(Key(name), defaultValue);
     public void SetInt(string name, int value) => PlayerPrefs.SetInt(Key(name), value);
 
+    /// <summary>Adds one to a saved count and returns it; a count at the integer limit stays there instead of wrapping below zero.</summary>
+    protected int Increment(string name, int defaultValue = 0)
+    {
+        int n = GetInt(name, defaultValue);
+        if (n < int.MaxValue) n++;
+        SetInt(name, n);
+        return n;
+    }
+
     public bool GetBool(string name, bool defaultValue = false) =>
         HasKey(name) ? PlayerPrefs.GetInt(Key(name), 0) == 1 : defaultValue;
     public void SetBool(string name, bool value) => PlayerPrefs.SetInt(Key(name), value ? 1 : 0);

@@ -28,12 +28,7 @@ public class DataManager : ADataManager
     public int GetLevel() => GetInt(LEVEL, 1);
     public void SetLevel(int level) => SetInt(LEVEL, level);
 
-    public int NextLevel()
-    {
-        int level = GetLevel() + 1;
-        SetLevel(level);
-        return level;
-    }
+    public int NextLevel() => Increment(LEVEL, 1);
 
     public int PrevLevel()
     {

@@ -56,7 +56,7 @@ public class GameDataManager : Singleton<GameDataManager>
     /// <summary>Lays the saved ownership and selection over the catalogue. Only identifiers, unlocks and selections are read.</summary>
     public void LoadItems()
     {
-        if (!File.Exists(itemsDataPath))
+        if (!Path.Exists(itemsDataPath))
         {
             Debug.Log("Data file doesn't exist yet");
             return;
@@ -64,7 +64,7 @@ public class GameDataManager : Singleton<GameDataManager>
         ItemDataCollection saved;
         try
         {
-            saved = ItemFile.Read(File.ReadAllText(itemsDataPath));
+            saved = ItemFile.Read(RegularFile.ReadAllText(itemsDataPath));
         }
         catch (Exception e) when (e is JsonException or NotSupportedException or IOException or UnauthorizedAccessException)
         {
@@ -83,7 +83,7 @@ public class GameDataManager : Singleton<GameDataManager>
     {
         if (unreadableFileInPlace)
         {
-            if (AtomicFile.MoveAside(itemsDataPath, "unreadable item data") == null && File.Exists(itemsDataPath))
+            if (AtomicFile.MoveAside(itemsDataPath, "unreadable item data") == null && Path.Exists(itemsDataPath))
             {
                 Debug.LogError($"Item data was not saved: the unreadable file {itemsDataPath} could not be moved aside and would be overwritten");
                 return;
@@ -104,7 +104,7 @@ public class GameDataManager : Singleton<GameDataManager>
     void KeepUnreadableFile(string reason)
     {
         var moved = AtomicFile.MoveAside(itemsDataPath, "unreadable item data");
-        unreadableFileInPlace = moved == null && File.Exists(itemsDataPath);
+        unreadableFileInPlace = moved == null && Path.Exists(itemsDataPath);
         Debug.LogError($"Item data {itemsDataPath} could not be read ({reason}); " +
                        (moved != null ? $"it was kept as {moved}" : "it stays in place and is not overwritten") +
                        " and the catalogue starts from its template values");

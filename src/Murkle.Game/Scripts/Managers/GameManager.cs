@@ -65,18 +65,39 @@ public class GameManager : Singleton<GameManager>
         set => Run.playOnLoad = value;
     }
 
+    /// <summary>
+    /// The highest level and template index the saved progress may hold: far past anything played, and far
+    /// enough below the integer limit that stepping on never overflows. A saved index outside 0 to this is
+    /// corrupt: it is reset (logged) when read.
+    /// </summary>
+    public const int MaxSavedIndex = 999_999;
+
     /// <summary>Zero-based number of the level being played; shown and reported as one more.</summary>
     public int currentLevelIndex
     {
-        get => PlayerPrefs.GetInt(CurrentLevelIndexKey, 0);
-        set => PlayerPrefs.SetInt(CurrentLevelIndexKey, value);
+        get => SavedIndex(CurrentLevelIndexKey, MaxSavedIndex);
+        set => PlayerPrefs.SetInt(CurrentLevelIndexKey, Math.Clamp(value, 0, MaxSavedIndex));
     }
 
     /// <summary>Zero-based index of the normal template to load; the template number is one more.</summary>
     public int currentPrefabIndex
     {
-        get => PlayerPrefs.GetInt(CurrentPrefabIndexKey, 0);
-        set => PlayerPrefs.SetInt(CurrentPrefabIndexKey, value);
+        get => SavedIndex(CurrentPrefabIndexKey, LoopStart);
+        set => PlayerPrefs.SetInt(CurrentPrefabIndexKey, Math.Clamp(value, 0, MaxSavedIndex));
+    }
+
+    /// <summary>The template index a pass through the levels starts again from: template 2 (template 1 is played once).</summary>
+    int LoopStart => totalLevels > 1 ? 1 : 0;
+
+    /// <summary>A saved index; one below zero reads as zero and one above <see cref="MaxSavedIndex"/> as <paramref name="tooHigh"/>, both saved back and logged.</summary>
+    static int SavedIndex(string key, int tooHigh)
+    {
+        int saved = PlayerPrefs.GetInt(key, 0);
+        if (saved is >= 0 and <= MaxSavedIndex) return saved;
+        int fixedValue = saved < 0 ? 0 : tooHigh;
+        Debug.LogError($"Saved progress \"{key}\" is {saved}, outside 0 to {MaxSavedIndex}; it is set to {fixedValue}");
+        PlayerPrefs.SetInt(key, fixedValue);
+        return fixedValue;
     }
 
     // ---- Scene load --------------------------------------------------------------------
@@ -242,7 +263,7 @@ public class GameManager : Singleton<GameManager>
         // saved) wraps the same way.
         if (currentPrefabIndex >= totalLevels)
         {
-            currentPrefabIndex = totalLevels > 1 ? 1 : 0;
+            currentPrefabIndex = LoopStart;
             int level = currentLevelIndex;
             if (level > 30 && !Services.IsPlayerSample(NoLoopAchievementSample)) AchievementManager.get.Unlock("loopOne");
             if (level > 60) AchievementManager.get.Unlock("secretOne");

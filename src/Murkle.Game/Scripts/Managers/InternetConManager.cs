@@ -8,7 +8,7 @@ public class InternetConManager : Component
 {
     /// <summary>The no-connection overlay.</summary>
     public GameObject? canvas;
-    public float checkInterval = 2f;
+    [Min(0)] public float checkInterval = 2f;
     /// <summary>Seconds since the last check.</summary>
     public float lastCheck;
 

@@ -4,7 +4,7 @@ namespace Murkle.Game;
 public class TimeController : Component
 {
     /// <summary>Seconds of the blend.</summary>
-    public float blendTime = 1f;
+    [Min(0)] public float blendTime = 1f;
 
     Tween blend;
     float blendTarget = 1f;

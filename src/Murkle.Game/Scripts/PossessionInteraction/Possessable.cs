@@ -20,7 +20,7 @@ public class Possessable : Component
     public bool autoUnpossess;
     public float delayBeforeAutoUnpossess = 0.5f;
     public float distanceToStartHighlighting = 2.5f;
-    public float onGetPossesedCallbackDelay;
+    [Min(0)] public float onGetPossesedCallbackDelay;
     public EventList onGetPossesed = new();
     public EventList onGetUnpossesed = new();
     [NonSerialized] public Vector3 desiredMove;

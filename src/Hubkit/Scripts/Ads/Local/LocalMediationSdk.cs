@@ -144,9 +144,11 @@ public class LocalMediationSdk : Component, IMediationSdk
         showingInfo = Info(adUnitId);
         impressions++;
         overlay.Begin(settings.videoSeconds);
-        view?.Show(overlay, this);
+        // Announced before the view draws: the view may close at once (Escape down this frame), and the
+        // game must hear of the showing before it hears of the closing.
         RewardedDisplayed?.Invoke(adUnitId, showingInfo);
         RewardedRevenuePaid?.Invoke(adUnitId, showingInfo);
+        view?.Show(overlay, this);
     }
 
     /// <summary>The player pressed the close button.</summary>

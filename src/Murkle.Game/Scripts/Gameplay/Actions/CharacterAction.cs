@@ -12,7 +12,7 @@ public class CharacterAction : Component
     /// <summary>Start the action on the component's first frame.</summary>
     public bool autoStart;
     /// <summary>Seconds of game time between the start request and the action.</summary>
-    public float delay;
+    [Min(0)] public float delay;
     /// <summary>The object acted upon; none means the component's own object.</summary>
     public Transform? affectedTransform;
     /// <summary>Animator trigger set on the acted-upon object; empty sets none.</summary>

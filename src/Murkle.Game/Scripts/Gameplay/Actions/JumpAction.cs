@@ -7,7 +7,7 @@ public class JumpAction : CharacterAction
 
     public Transform? targetDestination;
     /// <summary>Seconds of the jump.</summary>
-    public float duration = 2f;
+    [Min(0)] public float duration = 2f;
     /// <summary>Height of the arc.</summary>
     public float height = 2f;
     /// <summary>Jump the physics body instead of the transform.</summary>

@@ -11,7 +11,7 @@ public class MovementAction : CharacterAction
 
     public Transform? targetDestination;
     /// <summary>Seconds of one leg.</summary>
-    public float duration = 2f;
+    [Min(0)] public float duration = 2f;
     /// <summary>Move the acted-upon object's physics body (made kinematic) instead of its transform.</summary>
     public bool moveRigidbody;
     /// <summary>Stop this far short of the destination; 0 goes all the way.</summary>

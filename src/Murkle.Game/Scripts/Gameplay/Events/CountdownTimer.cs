@@ -11,7 +11,7 @@ namespace Murkle.Game;
 public class CountdownTimer : Component
 {
     public string baseText = "TIME STOP";
-    public int time = 10;
+    [Min(0)] public int time = 10;
     /// <summary>The heads-up display's countdown label, taken on the first frame.</summary>
     [NonSerialized] public Text? label;
     public EventList OnCountdownFinish = new();

@@ -11,9 +11,9 @@ public class DelayedEvent : Component
 {
     public EventList Event = new();
     public bool autoPlay;
-    public float delay;
+    [Min(0)] public float delay;
     public bool looped;
-    public float timeBetweenLoops;
+    [Min(0)] public float timeBetweenLoops;
     public bool startOnLevelInit;
     public bool interrupted;
 

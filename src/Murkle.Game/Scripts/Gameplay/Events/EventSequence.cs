@@ -5,5 +5,5 @@ namespace Murkle.Game;
 public class EventSequence
 {
     public EventList evt = new();
-    public float delay;
+    [Min(0)] public float delay;
 }

@@ -11,7 +11,7 @@ public class HingeBehaviour : Component
     public MovementType movementType = MovementType.LocalRotate;
     /// <summary>Euler degrees (LocalRotate) or a local offset (LocalMovement).</summary>
     public Vector3 movement;
-    public float duration = 0.5f;
+    [Min(0)] public float duration = 0.5f;
     public Ease firstEase = Ease.OutBack;
     public Ease secondEase = Ease.InOutSine;
     /// <summary>Adds <see cref="movement"/> to the pose the tween starts from instead of going to it.</summary>

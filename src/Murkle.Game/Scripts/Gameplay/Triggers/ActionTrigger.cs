@@ -18,7 +18,7 @@ public class ActionTrigger : Component
     public List<Collider> additionalReactors = new();
     public bool alreadyActivated;
     public EventList onTriggerEnter = new();
-    public float delay;
+    [Min(0)] public float delay;
     public bool dontHideMesh;
     public float minForceToActivate;
     public bool breakAndUnpossessOnTouch;
