@@ -57,29 +57,31 @@ public class LevelScriptTests
         { "Level_017.win", 17, false, new[] { "Burglar/Stun:on", "Burglar/Whoa:on", "Burglar/Sack Coins:spent", "Shopkeeper/Thanks:on", "Shopkeeper/Gone:off", "Exit:off", "Hint:off", "Achievement/prankster:1" } },
     };
 
-    public static readonly double[] Shifts = { -0.2, 0.2 };
+    /// <summary>How far every step after PLAY is moved, in milliseconds.</summary>
+    public static readonly int[] ShiftsMs = { -200, 200 };
 
-    public static TheoryData<string, int, double, string[]> ShiftedLaterWins()
+    public static TheoryData<string, int, int, string[]> ShiftedLaterWins()
     {
-        var data = new TheoryData<string, int, double, string[]>();
+        var data = new TheoryData<string, int, int, string[]>();
         foreach (var row in LaterWins)
-            foreach (var shift in Shifts)
-                data.Add((string)row[0], (int)row[1], shift, (string[])row[3]);
+            foreach (var ms in ShiftsMs)
+                data.Add((string)row[0], (int)row[1], ms, (string[])row[3]);
         return data;
     }
 
     /// <summary>A solution that needs its moves on the very frame is a broken level: a step a fifth of a second early or late still wins.</summary>
     [Theory]
     [MemberData(nameof(ShiftedLaterWins))]
-    public void The_scripted_solution_still_wins_with_every_step_a_little_early_or_late(string script, int number, double shift, string[] atTheEnd)
+    public void The_scripted_solution_still_wins_with_every_step_a_little_early_or_late(string script, int number, int shiftMs, string[] atTheEnd)
     {
+        double shift = shiftMs / 1000.0;
         var text = File.ReadAllText(LevelRun.ScriptPath(script));
         var moved = ShiftedScript.Of(text, shift);
         Assert.Equal(InputScript.Parse(text).LastStepTime + shift, InputScript.Parse(moved).LastStepTime, 3);
         using var run = LevelRun.StartWith(number, false, moved);
         run.UntilResults();
 
-        Assert.True(run.WinShown, $"{run.Expected} with every step {shift:+0.0;-0.0} s: no win screen; lose screen shown: {run.LoseShown}");
+        Assert.True(run.WinShown, $"{run.Expected} with every step after PLAY {shiftMs:+0;-0} ms: no win screen; lose screen shown: {run.LoseShown}");
         Assert.False(run.LoseShown);
         run.AssertLevelState(atTheEnd);
         Assert.True(run.Problems == 0, run.ProblemText);
