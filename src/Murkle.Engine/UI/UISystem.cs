@@ -43,6 +43,15 @@ public sealed class UISystem : EngineSystem
     /// <summary>Window pixels a finger moves before a press turns into a drag.</summary>
     public float dragThreshold = 10f;
 
+    /// <summary>Raised for every click of an interactable button, before its own click list runs (a click sound for all of them).</summary>
+    public event Action<Button>? buttonClicked;
+
+    internal void NotifyClick(Button button)
+    {
+        try { buttonClicked?.Invoke(button); }
+        catch (Exception e) { Debug.LogException(e, button, "button click listener"); }
+    }
+
     /// <summary>The draw list of the last layout pass, back to front.</summary>
     public IReadOnlyList<UIDrawItem> DrawList => drawList;
 

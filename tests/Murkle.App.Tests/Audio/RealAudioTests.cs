@@ -51,6 +51,26 @@ public class RealAudioTests
         return runs;
     }
 
+    /// <summary>
+    /// The runs with every press of a button (its click, a blip of a window or two between silences) taken
+    /// into the silence round it: the switch's taps and the panel's close button click.
+    /// </summary>
+    static List<(bool loud, int start, int length)> WithoutClicks(List<(bool loud, int start, int length)> runs)
+    {
+        var merged = new List<(bool loud, int start, int length)>();
+        foreach (var r in runs)
+        {
+            if (merged.Count > 0 && !merged[^1].loud && (!r.loud || r.length <= 2))
+            {
+                var last = merged[^1];
+                merged[^1] = (false, last.start, r.start + r.length - last.start);
+                continue;
+            }
+            merged.Add(r);
+        }
+        return merged;
+    }
+
     [AudioFact]
     public void The_menu_music_the_music_switch_and_a_coin_pick_up_are_heard_on_the_sound_card()
     {
@@ -79,7 +99,7 @@ public class RealAudioTests
 
         var recording = Recording.FromRaw(File.ReadAllBytes(raw), Rate);
         var loudness = recording.Loudness(0.1);
-        var runs = Runs(loudness, loud: 0.02f, silent: 0.0005f);
+        var runs = WithoutClicks(Runs(loudness, loud: 0.02f, silent: 0.0005f));
         string Describe() => string.Join(" ", runs.Select(r => $"{(r.loud ? "sound" : "silence")}@{r.start / 10.0:0.0}s×{r.length / 10.0:0.0}s"));
 
         // Music, the switch's silence, music again, silence to the level: each at least most of its scripted length.

@@ -142,6 +142,59 @@ public class PossessionTests
         Assert.False(prop.isPossessed);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Let_out_by_itself_with_the_stick_held_the_ghost_waits_for_the_stick_to_be_let_go(bool held)
+    {
+        using var s = new GhostStage();
+        s.stick.keyboard = true;
+        s.stick.onValue.AddListener(s.ghost.movement!.GetInput);
+        var box = GhostStage.Prop("Box", new Vector3(0.6f, 0.5f, 0));
+        box.autoUnpossess = true;
+        box.delayBeforeAutoUnpossess = 0.3f;
+        s.Step(2);
+        s.input.Press(KeyCode.Space);
+        s.Step(3);
+        Assert.True(box.isPossessed);
+        if (held) s.input.Hold(KeyCode.UpArrow);   // steering the box when it lets go
+        Assert.True(s.Until(() => !box.isPossessed, 60));
+        s.Seconds(0.6);   // out and landed
+        var landed = s.ghost.transform.position;
+        s.Seconds(0.5);
+        Assert.Equal(landed.Z, s.ghost.transform.position.Z, 2);
+
+        s.input.Release(KeyCode.UpArrow);
+        s.Step(2);
+        s.input.Hold(KeyCode.UpArrow);   // a new push walks it
+        s.Seconds(0.5);
+        Assert.True(s.ghost.transform.position.Z > landed.Z + 0.2f, $"the ghost did not walk on a new push: {s.ghost.transform.position}");
+    }
+
+    [Fact]
+    public void A_stick_let_go_during_the_hop_out_counts_so_the_next_push_walks_the_ghost()
+    {
+        using var s = new GhostStage();
+        s.stick.keyboard = true;
+        s.stick.onValue.AddListener(s.ghost.movement!.GetInput);
+        var box = GhostStage.Prop("Box", new Vector3(0.6f, 0.5f, 0));
+        box.autoUnpossess = true;
+        box.delayBeforeAutoUnpossess = 0.3f;
+        s.Step(2);
+        s.input.Press(KeyCode.Space);
+        s.Step(3);
+        s.input.Hold(KeyCode.UpArrow);   // steering the box when it lets go
+        Assert.True(s.Until(() => !box.isPossessed, 60));
+        s.Step(3);
+        s.input.Release(KeyCode.UpArrow);   // let go while the ghost is still in the air
+        Assert.False(s.ghost.GetCollider()!.enabled);
+        Assert.True(s.Until(() => s.ghost.GetCollider()!.enabled, 60));
+        var landed = s.ghost.transform.position;
+        s.input.Hold(KeyCode.UpArrow);
+        s.Seconds(0.5);
+        Assert.True(s.ghost.transform.position.Z > landed.Z + 0.2f, $"the push after landing did not walk the ghost: {s.ghost.transform.position}");
+    }
+
     [Fact]
     public void A_lift_during_the_cooldown_does_nothing_and_the_beam_stays_out_until_it_ends()
     {
@@ -220,7 +273,7 @@ public class PossessionTests
     }
 
     [Fact]
-    public void Leaving_for_a_destination_with_the_stick_held_lands_there_and_walks_on_from_there()
+    public void A_push_during_the_hop_out_walks_the_ghost_on_from_its_landing_not_from_where_it_left()
     {
         using var s = new GhostStage();
         var prop = GhostStage.Prop("Float", new Vector3(-2, 0.5f, 3), collider: false);
@@ -229,7 +282,7 @@ public class PossessionTests
         s.ghost.PossessSpecificElement(prop);
         s.Seconds(0.6);
         prop.UnPossess(landing);
-        // The player still holds the stick that pushed the prop: the stick reports every frame.
+        // The stick was at rest when the prop let go; the player pushes during the hop (the stick reports every frame).
         var move = s.ghost.movement!;
         Assert.True(s.Until(() => { move.GetInput(new Vector2(1, 0)); return s.ghost.GetCollider()!.enabled; }, 60));
         var body = s.ghost.GetBody()!;

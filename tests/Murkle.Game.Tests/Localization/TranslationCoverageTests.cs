@@ -8,7 +8,8 @@ namespace Murkle.Game.Tests.Localization;
 
 /// <summary>
 /// Every text the player reads is written in English and translated by every other language: the texts
-/// of labels in templates, data fields marked [ShownText], and the texts code gives to labels.
+/// of labels in templates, data fields marked [ShownText] and the texts event lists pass to [ShownText]
+/// parameters, and the texts code gives to labels.
 /// </summary>
 public partial class TranslationCoverageTests
 {
@@ -77,6 +78,11 @@ public partial class TranslationCoverageTests
                     if (value is string s && HasWords(s)) uses.Add(new Use(s, $"{where}.{f.Name}"));
                     continue;
                 }
+                if (value is EventListBase list)
+                {
+                    EventTexts(list, where + "." + f.Name, uses);
+                    continue;
+                }
                 if (value is string || value is EngineObject || value is Asset || value is Delegate) continue;
                 if (value is IEnumerable items and not IDictionary)
                 {
@@ -85,6 +91,17 @@ public partial class TranslationCoverageTests
                 }
                 else if (IsRecord(f.FieldType)) Fields(value, where + "." + f.Name, uses, seen);
             }
+        }
+    }
+
+    /// <summary>The texts an event list hands to methods that show them (a string parameter marked [ShownText]).</summary>
+    static void EventTexts(EventListBase list, string where, List<Use> uses)
+    {
+        foreach (var call in list.PersistentCalls)
+        {
+            if (call.argument is not string text || !HasWords(text)) continue;
+            var method = call.target.GetType().GetMethod(call.method, new[] { typeof(string) });
+            if (method?.GetParameters()[0].IsDefined(typeof(ShownTextAttribute)) == true) uses.Add(new Use(text, $"{where} ({call.method})"));
         }
     }
 
