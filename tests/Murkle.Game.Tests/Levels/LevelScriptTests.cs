@@ -64,6 +64,10 @@ public class LevelScriptTests
         { "Level_012.win", 12, false, new[] { "Burglar/Stun:on", "Ouch:on", "Burglar/Yikes:off", "Robot/Zzz:off", "Robot/Gotcha:on", "Sack Coins:spent", "Loot Run:off", "Panel Marker:off", "Set/ToolWall/Hammer:off", "Set/ToolWall/Level:on", "Achievement/prankster:1" } },
         { "Level_014.win", 14, false, new[] { "Scientist/Stun:on", "Frizz:on", "Yeow:on", "Scientist/Busy:off", "Scientist/Gotcha:off", "Radar/Sweep/Fan:off", "Radar Smoke:on", "Pocket Coins:spent", "Board Marker:off", "Achievement/prankster:1" } },
         { "Level_016.win", 16, false, new[] { "Guard/Stun:on", "Oof:on", "Guard/Zzz:off", "Guard/Hey:off", "Painting Hinge/Restored:on", "Punch:on", "Sleep Zone:off", "Safe Coins:spent", "Painting Marker:off", "Tap Hint:off", "Achievement/prankster:1" } },
+        { "Level_009.win", 9, false, new[] { "Baker/Stun:on", "Baker/Cream:on", "Baker/Splat:on", "Baker/Zzz:off", "Baker/Awake:off", "Marker:off", "Feed Hint:off", "Achievement/prankster:1" } },
+        { "Level_010.win", 10, false, new[] { "Lilo/Sunbather/Brrr:on", "Lilo/Sunbather/Sploosh:off", "Lilo/Sunbather/Relax:off", "Push Hint:off", "Marker:off", "Show Cam:on", "Achievement/prankster:1" } },
+        { "Level_013.win", 13, false, new[] { "Thief/Stun:on", "Thief/Oof:on", "Thief/Sack Coins:spent", "Ride/Crashed:off", "Ride/Fell:off", "Marker:off", "Achievement/prankster:1" } },
+        { "Level_017.win", 17, false, new[] { "Burglar/Stun:on", "Burglar/Whoa:on", "Burglar/Sack Coins:spent", "Shopkeeper/Thanks:on", "Shopkeeper/Gone:off", "Exit:off", "Hint:off", "Achievement/prankster:1" } },
     };
 
     /// <summary>How far every step after PLAY is moved, in milliseconds.</summary>
@@ -110,6 +114,9 @@ public class LevelScriptTests
     [InlineData("Level_012.lose", 12, false, "Burglar:off", "Burglar/See Ya:on", "Burglar/Stun:off", "Robot/Zzz:on", "Set/ToolWall/Level:off", "Sack Coins:on", "Achievement/prankster:0")]
     [InlineData("Level_014.lose", 14, false, "Scientist/Gotcha:on", "Scientist/Stun:off", "Frizz:off", "Radar/Sweep/Fan:on", "Generator Board/Opener:off", "Achievement/prankster:0")]
     [InlineData("Level_016.lose", 16, false, "Guard/Hey:on", "Guard/Zzz:off", "Guard/Stun:off", "Painting Hinge/Restored:off", "Punch:off", "Painting Marker:off", "Painting Hinge/Torn Painting/Opener:off", "Achievement/prankster:0")]
+    [InlineData("Level_017.lose", 17, false, "Shopkeeper/Gone:on", "Shopkeeper/Thanks:off", "Burglar:off", "Burglar/Stun:off", "Show Cam:on", "Achievement/prankster:0")]
+    [InlineData("Level_013.lose", 13, false, "Ride/Crashed:on", "Ride/Fell:off", "Thief/Stun:off", "Thief/Oof:off", "Achievement/prankster:0")]
+    [InlineData("Level_009.lose", 9, false, "Baker/Awake:on", "Baker/Zzz:off", "Baker/Stun:off", "Baker/Cream:off", "Feed:off", "Achievement/prankster:0")]
     public void The_scripted_mistake_loses_the_level_and_retry_plays_it_again(string script, int number, bool hard, params string[] atTheEnd)
     {
         using var run = LevelRun.Start(number, hard, script);
