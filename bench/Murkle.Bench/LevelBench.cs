@@ -23,14 +23,30 @@ static class LevelBench
     /// <summary>At most this many frames are measured, about 15 s of play.</summary>
     const int MeasuredFrames = 900;
 
-    public static readonly (string name, int number, bool hard, string script)[] Levels =
+    /// <summary>Frames the results screen stays up before the bench goes on to the next level, as a player reading it would.</summary>
+    const int ResultsFrames = 150;
+    /// <summary>Frames after a level change whose longest one is reported (the new level's first starts and draws).</summary>
+    const int AfterChangeFrames = 60;
+
+    /// <summary>Every shipped level template that has a winning script, normal ones first.</summary>
+    static List<(string name, int number, bool hard, string script)> Levels()
     {
-        ("1 living room", 1, false, "Level_001.win"), ("2 kitchen", 2, false, "Level_002.win"),
-        ("3 street corner", 3, false, "Level_003.win"), ("4 park", 4, false, "Level_004.win"),
-        ("5 corner shop", 5, false, "Level_005.win"), ("6 office", 6, false, "Level_006.win"),
-        ("7 garden party", 7, false, "Level_007.win"), ("8 museum", 8, false, "Level_008.win"),
-        ("hard 1 rooftop", 1, true, "Level_001.hard.win"), ("hard 2 museum at night", 2, true, "Level_002.hard.win"),
-    };
+        var repo = Path.GetDirectoryName(BenchRuntime.RepoResources())!;
+        var scripts = Path.Combine(repo, "tests", "Murkle.Game.Tests", "Levels", "Scripts");
+        var list = new List<(string, int, bool, string)>();
+        foreach (bool hard in new[] { false, true })
+        {
+            var folder = Path.Combine(BenchRuntime.RepoResources(), hard ? "LevelsHard" : "Levels");
+            foreach (var file in Directory.GetFiles(folder, "Level_*.json").Order(StringComparer.Ordinal))
+            {
+                var stem = Path.GetFileNameWithoutExtension(file);
+                if (!int.TryParse(stem["Level_".Length..], NumberStyles.None, CultureInfo.InvariantCulture, out int n)) continue;
+                var script = stem + (hard ? ".hard.win" : ".win");
+                if (File.Exists(Path.Combine(scripts, script + ".input"))) list.Add(((hard ? "hard " : "") + n.ToString(CultureInfo.InvariantCulture), n, hard, script));
+            }
+        }
+        return list;
+    }
 
     public static void Run(string[] args)
     {
@@ -42,9 +58,9 @@ static class LevelBench
         int repeats = args.Length > 0 && int.TryParse(args[0], out int r) ? r : 3;
         var only = args.Skip(1).ToHashSet();
         Console.WriteLine($"{Environment.ProcessorCount} cores, load average {LoadAverage()}; {repeats} runs of each, medians");
-        Console.WriteLine("| level | fps capped | fps uncapped | frame ms median / p95 / max (capped) | uncapped update / draw ms | draw calls | triangles | renderers drawn | B per frame (median, mean; frames allocating) | CPU ms per frame (all threads, uncapped) |");
-        Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|");
-        foreach (var level in Levels)
+        Console.WriteLine("| level | fps capped | fps uncapped | frame ms median / p95 / max (capped) | uncapped update / draw ms | draw calls | triangles | renderers drawn | B per frame (median, mean; frames allocating) | CPU ms per frame (all threads, uncapped) | level change ms: its frame / longest after (capped) |");
+        Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|");
+        foreach (var level in Levels())
         {
             if (only.Count > 0 && !only.Contains(level.script)) continue;
             var capped = new List<RunResult>();
@@ -59,9 +75,16 @@ static class LevelBench
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"| {level.name} | {M(capped, x => x.fps):0.0} | {M(uncapped, x => x.fps):0.0} | {M(capped, x => x.frameMedian):0.0} / {M(capped, x => x.frameP95):0.0} / {M(capped, x => x.frameMax):0.0} | " +
                 $"{M(uncapped, x => x.updateMedian):0.00} / {M(uncapped, x => x.drawMedian):0.00} | {M(uncapped, x => x.drawCalls):0} | {M(uncapped, x => x.triangles) / 1000:0} k | " +
-                $"{M(uncapped, x => x.renderers):0} | {M(uncapped, x => x.bytesMedian):0}, {M(uncapped, x => x.bytesMean):0}; {M(uncapped, x => x.framesAllocating):0} of {M(uncapped, x => x.frames):0} | {M(uncapped, x => x.cpuMsPerFrame):0.0} |"));
+                $"{M(uncapped, x => x.renderers):0} | {M(uncapped, x => x.bytesMedian):0}, {M(uncapped, x => x.bytesMean):0}; {M(uncapped, x => x.framesAllocating):0} of {M(uncapped, x => x.frames):0} | {M(uncapped, x => x.cpuMsPerFrame):0.0} | {Change(capped)} |"));
         }
         Console.WriteLine($"load average after: {LoadAverage()}");
+    }
+
+    static string Change(List<RunResult> runs)
+    {
+        var changed = runs.Where(x => x.changed).ToList();
+        if (changed.Count == 0) return "no change";
+        return string.Create(CultureInfo.InvariantCulture, $"{Median(changed.Select(x => x.changeMs).ToList()):0.0} / {Median(changed.Select(x => x.afterChangeMaxMs).ToList()):0.0}");
     }
 
     static string LoadAverage()
@@ -88,6 +111,12 @@ static class LevelBench
         public int framesAllocating { get; set; }
         public int frames { get; set; }
         public int errors { get; set; }
+        /// <summary>The frame that leaves the results screen for the next level (the scene load in it), ms.</summary>
+        public double changeMs { get; set; }
+        /// <summary>The longest of the frames after it (the new level's first starts and draws), ms.</summary>
+        public double afterChangeMaxMs { get; set; }
+        /// <summary>Whether the next level's scene was loaded.</summary>
+        public bool changed { get; set; }
     }
 
     static RunResult? Child(int number, bool hard, string script, int fps)
@@ -182,11 +211,33 @@ static class LevelBench
             if (Environment.GetEnvironmentVariable("MURKLE_ALLOCATIONS") == "1")
                 foreach (var (b, i) in bytes.Select((b, i) => (b, i)).OrderByDescending(x => x.b).Take(12))
                     Console.Error.WriteLine($"frame {i + WarmupFrames} of play: {b} B");
+            MeasureLevelChange(rt, Game, Ended, result);
             result.errors = rt.Log.errorCount + rt.Log.exceptionCount;
         }
         try { Directory.Delete(dir, true); } catch (IOException) { }
         Console.WriteLine(JsonSerializer.Serialize(result));
         return 0;
+    }
+
+    /// <summary>
+    /// Plays on to the results screen, leaves it for the next level as its NEXT button would, and times the
+    /// frame of the change and the longest frame after it.
+    /// </summary>
+    static void MeasureLevelChange(Runtime rt, Func<GameManager?> game, Func<bool> ended, RunResult result)
+    {
+        if (!rt.RunUntil(ended, 60 * 90)) return;
+        rt.RunFrames(ResultsFrames);
+        var before = game();
+        if (before == null || !rt.IsRunning) return;
+        before.GoToNextLevel();
+        rt.Step();
+        result.changeMs = rt.Stats.frameMs;
+        result.changed = game() is { } after && after != before;
+        for (int i = 0; i < AfterChangeFrames && rt.IsRunning; i++)
+        {
+            rt.Step();
+            result.afterChangeMaxMs = Math.Max(result.afterChangeMaxMs, rt.Stats.frameMs);
+        }
     }
 
     static double Median(List<double> xs) => Percentile(xs, 0.5);
