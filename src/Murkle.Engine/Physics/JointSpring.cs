@@ -2,7 +2,8 @@ namespace Murkle.Engine;
 
 /// <summary>A hinge spring: torque per radian away from <see cref="targetPosition"/> (degrees), and damping per radian per second.</summary>
 [Serializable]
-public struct JointSpring
+// A record, so the hinge's check for changes every step compares without boxing.
+public record struct JointSpring
 {
     public float spring;
     public float damper;
