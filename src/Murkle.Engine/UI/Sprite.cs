@@ -45,6 +45,12 @@ public sealed class Sprite : Asset
     /// <summary>The texture; a shape is drawn on first use and shared by every sprite of that shape.</summary>
     public Texture2D texture => _texture ??= picture.Texture;
 
+    /// <summary>Draws the shape's picture now, ahead of the sprite's first use (nothing for a texture or an unknown shape).</summary>
+    internal void Paint()
+    {
+        if (_texture == null && shape != null && SpriteLibrary.Contains(shape)) _ = texture;
+    }
+
     /// <summary>The shown part of the texture, in pixels with the origin at the top-left.</summary>
     public Rect rect => _fromTexture ? _rect : new Rect(Vector2.Zero, picture.size);
 

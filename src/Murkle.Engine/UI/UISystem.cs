@@ -96,6 +96,17 @@ public sealed partial class UISystem : EngineSystem
         Layout();
     }
 
+    /// <summary>
+    /// Paints the pictures of every image of a new scene, hidden panels included, so a panel shown for the
+    /// first time in play (the stick, a results panel) does not paint its shapes in that frame.
+    /// </summary>
+    public override void OnSceneLoaded(Scene scene)
+    {
+        foreach (var root in scene.roots)
+            foreach (var image in root.GetComponentsInChildren<Image>(true))
+                image.sprite?.Paint();
+    }
+
     public override void OnSceneUnloading(Scene scene)
     {
         // Presses on objects of the old scene end with it; the fingers stay the interface's until lifted.
