@@ -66,6 +66,9 @@ public sealed class Runtime : IDisposable
         random = Random.Seeded(seed);
         this.backend = backend ?? new HeadlessBackend();
         UrlOpener = options.headless ? RecordUrl : Application.SystemOpenUrl;
+        // The first look at the network sets up its watch, which allocates: a window run does it aside, so the
+        // game's first check in play reads the answer.
+        if (!options.headless) ThreadPool.QueueUserWorkItem(static _ => Application.SystemReachability());
         current = this;
         Scenes = new SceneStore(this, options.buildList);
         Routines = new RoutineRunner(this);
@@ -205,6 +208,22 @@ public sealed class Runtime : IDisposable
         Stats.Accumulate(frameStart);
 
         if (quitRequested || backend.CloseRequested) Quit();
+    }
+
+    /// <summary>
+    /// Reads a template on a worker thread ahead of its use (the next level while this one plays), so the frame
+    /// that loads it finds it read. What is wrong with it is kept and logged by that load, as if it read it.
+    /// </summary>
+    public Task PrefetchTemplate(string path)
+    {
+        if (!ResourceStore.IsValidPath(path) || Resources.IsTemplateCached(path)) return Task.CompletedTask;
+        return Task.Run(() =>
+        {
+            current = this;
+            try { Resources.LoadTemplate(path, new List<TemplateError>()); }
+            catch (Exception e) { Debug.LogException(e, null, $"reading {path} ahead of its use"); }
+            finally { current = null; }
+        });
     }
 
     public void RunFrames(int frames)

@@ -40,6 +40,11 @@ public sealed partial class ResourceStore
     /// <summary>The cached resources whose file changed, went or was replaced since it was read.</summary>
     public List<string> ChangedOnDisk()
     {
+        lock (gate) return ChangedSinceRead();
+    }
+
+    List<string> ChangedSinceRead()
+    {
         var changed = new List<string>();
         foreach (var (path, stamp) in stamps)
         {
@@ -58,7 +63,10 @@ public sealed partial class ResourceStore
     public bool IsTemplate(string path) => FindFile(path, new[] { ".json" }) is { } f && IsTemplateFile(f);
 
     /// <summary>Whether the template at <paramref name="path"/> is cached as one that did not load.</summary>
-    public bool IsCachedBroken(string path) => templates.TryGetValue(path, out var t) && t == null;
+    public bool IsCachedBroken(string path)
+    {
+        lock (gate) return templates.TryGetValue(path, out var t) && t == null;
+    }
 
     /// <summary>
     /// Forgets <paramref name="changed"/> and everything read from them, however deep (the level that nests a
@@ -67,24 +75,30 @@ public sealed partial class ResourceStore
     /// </summary>
     public ResourceSnapshot Forget(IEnumerable<string> changed)
     {
-        var closure = new HashSet<string>(StringComparer.Ordinal);
-        var queue = new Queue<string>(changed);
-        while (queue.Count > 0)
+        lock (gate)
         {
-            var p = queue.Dequeue();
-            if (!closure.Add(p)) continue;
-            if (readers.TryGetValue(p, out var set))
-                foreach (var r in set) queue.Enqueue(r);
+            var closure = new HashSet<string>(StringComparer.Ordinal);
+            var queue = new Queue<string>(changed);
+            while (queue.Count > 0)
+            {
+                var p = queue.Dequeue();
+                if (!closure.Add(p)) continue;
+                if (readers.TryGetValue(p, out var set))
+                    foreach (var r in set) queue.Enqueue(r);
+            }
+            return Take(closure);
         }
-        return Take(closure);
     }
 
     /// <summary>Forgets every cached resource (a watcher that lost track of the changes).</summary>
     public ResourceSnapshot ForgetAll()
     {
-        var all = new HashSet<string>(templates.Keys, StringComparer.Ordinal);
-        foreach (var (_, path) in assets.Keys) all.Add(path);
-        return Take(all);
+        lock (gate)
+        {
+            var all = new HashSet<string>(templates.Keys, StringComparer.Ordinal);
+            foreach (var (_, path) in assets.Keys) all.Add(path);
+            return Take(all);
+        }
     }
 
     ResourceSnapshot Take(HashSet<string> paths)
@@ -109,6 +123,11 @@ public sealed partial class ResourceStore
     /// load), so the game goes on with what last worked. A path read again meanwhile is replaced.
     /// </summary>
     public void Restore(ResourceSnapshot snapshot, Func<string, bool> which)
+    {
+        lock (gate) PutBack(snapshot, which);
+    }
+
+    void PutBack(ResourceSnapshot snapshot, Func<string, bool> which)
     {
         foreach (var p in snapshot.paths)
         {

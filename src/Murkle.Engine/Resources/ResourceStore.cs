@@ -19,6 +19,8 @@ public sealed partial class ResourceStore
     readonly HashSet<string> loading = new(StringComparer.Ordinal);
     readonly Dictionary<(Type, string), Asset?> assets = new();
     readonly HashSet<(Type, string)> loadingAssets = new();
+    // A template read ahead on a worker (see Prefetch) and the main thread share the caches; one reads at a time.
+    readonly Lock gate = new();
 
     public ResourceStore(string root) { this.root = Path.GetFullPath(root); }
 
@@ -61,6 +63,17 @@ public sealed partial class ResourceStore
 
     /// <summary>Loads a template, adding its errors to <paramref name="errors"/>. Missing: null with no error.</summary>
     public GameObject? LoadTemplate(string path, List<TemplateError> errors)
+    {
+        lock (gate) return ReadTemplate(path, errors);
+    }
+
+    /// <summary>Whether the template at <paramref name="path"/> was read already (loaded or broken).</summary>
+    public bool IsTemplateCached(string path)
+    {
+        lock (gate) return templates.ContainsKey(path);
+    }
+
+    GameObject? ReadTemplate(string path, List<TemplateError> errors)
     {
         if (templates.TryGetValue(path, out var cached))
         {
@@ -148,11 +161,14 @@ public sealed partial class ResourceStore
 
     public Asset? LoadAsset(Type type, string path, List<TemplateError> errors)
     {
-        if (assets.TryGetValue((type, path), out var cached)) return cached;
-        RuntimeHelpers.RunClassConstructor(type.TypeHandle);
-        BeginReading(path);
-        try { return ReadAsset(type, path, errors); }
-        finally { EndReading(); }
+        lock (gate)
+        {
+            if (assets.TryGetValue((type, path), out var cached)) return cached;
+            RuntimeHelpers.RunClassConstructor(type.TypeHandle);
+            BeginReading(path);
+            try { return ReadAsset(type, path, errors); }
+            finally { EndReading(); }
+        }
     }
 
     Asset? ReadAsset(Type type, string path, List<TemplateError> errors)
@@ -321,10 +337,13 @@ public sealed partial class ResourceStore
     /// <summary>Forgets cached templates and assets (tools that edit content on disk).</summary>
     public void ClearCache()
     {
-        templates.Clear();
-        templateErrors.Clear();
-        assets.Clear();
-        stamps.Clear();
-        readers.Clear();
+        lock (gate)
+        {
+            templates.Clear();
+            templateErrors.Clear();
+            assets.Clear();
+            stamps.Clear();
+            readers.Clear();
+        }
     }
 }

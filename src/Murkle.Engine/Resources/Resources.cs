@@ -10,4 +10,6 @@ public static class Resources
     public static object? Load(string path, Type type) => S.Load(type, path);
     public static T[] LoadAll<T>(string folder) where T : class => S.LoadAll<T>(folder);
     public static bool Exists(string path) => S.Exists(path);
+    /// <summary>Reads a template on a worker thread now, so a later <see cref="Load{T}"/> of it does not (see <see cref="Runtime.PrefetchTemplate"/>).</summary>
+    public static Task Prefetch(string path) => Runtime.Current.PrefetchTemplate(path);
 }

@@ -38,6 +38,8 @@ public class GameManager : Singleton<GameManager>
 
     /// <summary>The template path this scene load chose (empty when a level was already in the scene).</summary>
     [NonSerialized] public string templatePath = "";
+    /// <summary>The reading ahead of the level that comes next (see <see cref="Start"/>).</summary>
+    internal Task nextLevelRead = Task.CompletedTask;
     /// <summary>Why no level could be placed, or null.</summary>
     [NonSerialized] public string? levelError;
 
@@ -154,10 +156,8 @@ public class GameManager : Singleton<GameManager>
         templatePath = pinned ?? LevelTemplates.Choose(currentGameMode, totalLevels, currentLevelIndex, currentPrefabIndex,
             Services.IsPlayerSample, Random.Range);
         Debug.Log($"Level template: {templatePath}");
-        if (!Resources.Exists(templatePath) && templatePath.StartsWith(LevelTemplates.HardPrefix, StringComparison.Ordinal))
+        if (StandIn(templatePath) is { } normal)
         {
-            // A hard variant that was not made yet: the normal template of the same number stands in.
-            var normal = LevelTemplates.NormalPrefix + templatePath[LevelTemplates.HardPrefix.Length..];
             Debug.LogWarning($"There is no hard template at {templatePath}; {normal} is played instead");
             templatePath = normal;
         }
@@ -183,6 +183,23 @@ public class GameManager : Singleton<GameManager>
         currentLevel = view;
     }
 
+    /// <summary>A hard variant that was not made yet: the normal template of the same number stands in.</summary>
+    static string? StandIn(string path) =>
+        !Resources.Exists(path) && path.StartsWith(LevelTemplates.HardPrefix, StringComparison.Ordinal)
+            ? LevelTemplates.NormalPrefix + path[LevelTemplates.HardPrefix.Length..]
+            : null;
+
+    /// <summary>The template <see cref="GoToNextLevel"/> will place, or null when it is drawn at random then.</summary>
+    internal string? NextTemplatePath()
+    {
+        int level = currentLevelIndex + 1, prefab = currentPrefabIndex + 1;
+        if (prefab >= totalLevels) prefab = LoopStart;
+        bool drawn = false;
+        var path = LevelTemplates.Choose(currentGameMode, totalLevels, level, prefab, Services.IsPlayerSample,
+            (min, _) => { drawn = true; return min; });
+        return drawn ? null : StandIn(path) ?? path;
+    }
+
     void ReportMissingLevel(string message)
     {
         levelError = message;
@@ -193,6 +210,8 @@ public class GameManager : Singleton<GameManager>
     protected override void Start()
     {
         if (Services.IsPlayerSample(NoLoopAchievementSample)) AchievementManager.get.RemoveAchievement("loopOne");
+        // The next level is read on a worker while this one plays, so going on to it does not stall a frame.
+        if (currentLevel != null && currentGameMode == GameMode.Normal && NextTemplatePath() is { } next) nextLevelRead = Resources.Prefetch(next);
     }
 
     IEnumerator StartHousingLevel()
