@@ -1,10 +1,9 @@
-using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
 namespace Murkle.Engine;
 
-sealed class HullColliderShape : PointCloudShape, IColliderShape
+sealed class HullColliderShape : HullShape, IColliderShape
 {
     public Collider Owner { get; }
-    public HullColliderShape(Collider owner, ReadOnlySpan<JVector> points) : base(points) { Owner = owner; }
+    public HullColliderShape(Collider owner, ReadOnlySpan<JVector> points, JVector scale) : base(points, scale) { Owner = owner; }
 }

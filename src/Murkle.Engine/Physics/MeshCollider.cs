@@ -56,7 +56,7 @@ public sealed class MeshCollider : Collider
         try
         {
             var pts = Scaled(scale);
-            return owner != null ? new HullColliderShape(owner, pts) : new PointCloudShape(pts);
+            return owner != null ? new HullColliderShape(owner, pts, scale.ToJ()) : new HullShape(pts, scale.ToJ());
         }
         catch (Exception e) when (e is ArgumentException or InvalidOperationException)
         {
@@ -65,16 +65,11 @@ public sealed class MeshCollider : Collider
         }
     }
 
-    internal override float Volume(Vector3 scale)
-    {
-        if (inner == null) return 0f;
-        inner.CalculateMassInertia(out _, out _, out var m);
-        return m;
-    }
+    internal override float Volume(Vector3 scale) => inner is HullShape h ? h.MassAt(scale.ToJ()) : 0f;
 
-    // A hull cannot be resized in place; the world makes a new shape when the scale changes.
-    internal override bool resizesInPlace => false;
-    internal override void ResizeShape(RigidBodyShape target, Vector3 scale) => throw new NotSupportedException();
+    // A new scale stretches the hull it has; new points need a new hull.
+    internal override bool resizesInPlace => !ParamsChanged();
+    internal override void ResizeShape(RigidBodyShape target, Vector3 scale) => ((HullShape)target).Resize(scale.ToJ());
 
     internal override bool ParamsChanged() =>
         !ReferenceEquals(points, builtPoints) || (points?.Length ?? 0) != builtCount || (builtCount > 0 && points![0] != builtFirst);

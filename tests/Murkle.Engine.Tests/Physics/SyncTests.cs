@@ -181,6 +181,32 @@ public class SyncTests : PhysicsTestBase
         Assert.Equal(1.5f, box.position.Y, 0.05f);
     }
 
+    static Vector3[] CubeCorners(Vector3 from, Vector3 to) =>
+        new[] { from.X, to.X }.SelectMany(x => new[] { from.Y, to.Y }.SelectMany(y => new[] { from.Z, to.Z }.Select(z => new Vector3(x, y, z)))).ToArray();
+
+    public static TheoryData<Vector3, float> Stretches => new()
+    {
+        { new Vector3(1, 3, 1), 1.5f },
+        { new Vector3(2, 0.5f, 2), 0.25f },
+        { new Vector3(0.4f, 0.4f, 0.4f), 0.2f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Stretches))]
+    public void A_hull_scaled_at_run_time_rests_at_its_new_size(Vector3 scale, float height)
+    {
+        Floor();
+        var go = new GameObject("Hull");
+        go.transform.position = new Vector3(0, 0.5f, 0);
+        go.AddComponent<MeshCollider>().points = CubeCorners(new Vector3(-0.5f), new Vector3(0.5f));
+        var rb = go.AddComponent<Rigidbody>();
+        rb.constraints = RigidbodyConstraints.FreezeRotation;
+        t.Seconds(0.5);
+        go.transform.localScale = scale;
+        t.Seconds(2);
+        Assert.Equal(height, rb.worldCenterOfMass.Y, 0.03f);
+    }
+
     [Fact]
     public void Bad_shape_data_is_reported_once_and_the_collider_stays_out_of_the_world()
     {
