@@ -356,6 +356,7 @@ public sealed partial class Mesh : Asset
             var problem = CheckRecipe();
             if (problem != null) { context.Error(problem); return; }
             Build();
+            Prepare();
             return;
         }
         if (!hasData) { context.Error("a mesh needs a \"primitive\" or model data (\"vertices\" and \"triangles\"), or a \"lathe\", \"shard\" or \"extrude\" recipe"); return; }
@@ -363,5 +364,16 @@ public sealed partial class Mesh : Asset
         if (p != null) { context.Error(p); return; }
         if (normals.Length == 0) RecalculateNormals();
         MarkModified();
+        Prepare();
+    }
+
+    /// <summary>
+    /// Makes what drawing and shadows would make on first use (the coarser copies, the box tree for shadows),
+    /// with the template that loads the mesh (on a worker when it is read ahead), not in a frame of play.
+    /// </summary>
+    void Prepare()
+    {
+        for (int level = 1; level < LodLevels; level++) GetLod(level);
+        rayTree ??= new MeshRayTree(this, version);
     }
 }
