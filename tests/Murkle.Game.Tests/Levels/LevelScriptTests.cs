@@ -19,8 +19,8 @@ public class LevelScriptTests
     [InlineData("Level_006.win", 6, false, "Closed:on", "Worker:off", "Drummer:off", "Boss:off", "Lights Out:on", "Worker/Scared Eyes:on", "Drummer/Scared Eyes:on")]
     [InlineData("Level_007.win", 7, false, "Grill Fire:off", "Small Fire:off", "Cake Fire:off", "Water Balloon A:off", "Water Balloon B:off", "Chef/Phew:on", "Chef/Cake:off", "Birthday Girl/Scared Eyes:off")]
     [InlineData("Level_008.win", 8, false, "Burglar/Stun:on", "Guide/Rope:off", "Guide/Thanks:on", "Guard/Gotcha:on", "Siren:off", "Dark Hall:off")]
-    [InlineData("Level_001.hard.win", 1, true, "Burglar/Stun:on", "Hatch/Hole:on", "Yikes:on", "Alarm:off", "So Long:off", "Achievement/prankster:1")]
-    [InlineData("Level_002.hard.win", 2, true, "Burglar/Stun:on", "Guide/Rope:off", "Guard/Gotcha:on", "Siren:off", "Achievement/laserDodger:unlocked")]
+    [InlineData("Level_003.hard.win", 3, true, "Burglar/Stun:on", "Hatch/Hole:on", "Yikes:on", "Alarm:off", "So Long:off", "Achievement/prankster:1")]
+    [InlineData("Level_008.hard.win", 8, true, "Burglar/Stun:on", "Guide/Rope:off", "Guard/Gotcha:on", "Siren:off", "Achievement/laserDodger:unlocked")]
     public void The_scripted_solution_wins_the_level_and_next_moves_on(string script, int number, bool hard, params string[] atTheEnd)
     {
         using var run = LevelRun.Start(number, hard, script);
@@ -55,8 +55,8 @@ public class LevelScriptTests
     [InlineData("Level_006.lose", 6, false, "Boss:on", "Closed:off", "Worker:off", "Drummer:on", "Worker/Scared Eyes:on", "Drummer/Scared Eyes:off")]
     [InlineData("Level_007.lose", 7, false, "Cake Fire:on", "Chef/Cake:on", "Small Fire:on", "Water Balloon A:off", "Water Balloon B:on", "Birthday Girl/Scared Eyes:on")]
     [InlineData("Level_008.lose", 8, false, "Siren:on", "Burglar/Flee:on", "Burglar:off", "Guide/Rope:on", "Burglar/Stun:off")]
-    [InlineData("Level_001.hard.lose", 1, true, "Alarm:on", "Burglar/Stun:off", "Hatch/Hole:off", "Yikes:off")]
-    [InlineData("Level_002.hard.lose", 2, true, "Burglar/Gotcha:on", "Burglar/Stun:off", "Guide/Rope:on", "Achievement/laserDodger:0")]
+    [InlineData("Level_003.hard.lose", 3, true, "Alarm:on", "Burglar/Stun:off", "Hatch/Hole:off", "Yikes:off")]
+    [InlineData("Level_008.hard.lose", 8, true, "Burglar/Gotcha:on", "Burglar/Stun:off", "Guide/Rope:on", "Achievement/laserDodger:0")]
     public void The_scripted_mistake_loses_the_level_and_retry_plays_it_again(string script, int number, bool hard, params string[] atTheEnd)
     {
         using var run = LevelRun.Start(number, hard, script);
