@@ -19,8 +19,7 @@ public class LevelScriptTests
     [InlineData("Level_006.win", 6, false, "Closed:on", "Worker:off", "Drummer:off", "Boss:off", "Lights Out:on", "Worker/Scared Eyes:on", "Drummer/Scared Eyes:on")]
     [InlineData("Level_007.win", 7, false, "Grill Fire:off", "Small Fire:off", "Cake Fire:off", "Water Balloon A:off", "Water Balloon B:off", "Chef/Phew:on", "Chef/Cake:off", "Birthday Girl/Scared Eyes:off")]
     [InlineData("Level_008.win", 8, false, "Burglar/Stun:on", "Guide/Rope:off", "Guide/Thanks:on", "Guard/Gotcha:on", "Siren:off", "Dark Hall:off")]
-    [InlineData("Level_003.hard.win", 3, true, "Burglar/Stun:on", "Hatch/Hole:on", "Yikes:on", "Alarm:off", "So Long:off", "Achievement/prankster:1")]
-    [InlineData("Level_008.hard.win", 8, true, "Burglar/Stun:on", "Guide/Rope:off", "Guard/Gotcha:on", "Siren:off", "Achievement/laserDodger:unlocked")]
+    [MemberData(nameof(HardWins))]
     public void The_scripted_solution_wins_the_level_and_next_moves_on(string script, int number, bool hard, params string[] atTheEnd)
     {
         using var run = LevelRun.Start(number, hard, script);
@@ -47,6 +46,47 @@ public class LevelScriptTests
         Assert.True(run.Problems == 0, run.ProblemText);
     }
 
+    /// <summary>
+    /// The hard templates, won by their scripts, each placed at the progress where the hard loop first asks
+    /// for it; each row is also played with every step after PLAY moved by −0.2 s and by +0.2 s.
+    /// </summary>
+    public static TheoryData<string, int, bool, string[]> HardWins => new()
+    {
+        { "Level_002.hard.win", 2, true, new[] { "Vase Left/Pieces:on", "Vase Middle/Pieces:on", "Veg Crate/Pieces:on", "Lemon Crate/Pieces:on", "Lemon Crate/Lemons:off", "Lemon Crate Marker:off", "Chef Gaze:off", "Peeks:off", "Seen Melon:off", "Caught:off", "Eek:on", "Achievement/prankster:1" } },
+        { "Level_003.hard.win", 3, true, new[] { "Burglar/Stun:on", "Hatch/Hole:on", "Yikes:on", "Alarm:off", "So Long:off", "Achievement/prankster:1" } },
+        { "Level_008.hard.win", 8, true, new[] { "Burglar/Stun:on", "Guide/Rope:off", "Guard/Gotcha:on", "Siren:off", "Achievement/laserDodger:unlocked" } },
+    };
+
+    /// <summary>How far every step after PLAY is moved, in milliseconds.</summary>
+    public static readonly int[] ShiftsMs = { -200, 200 };
+
+    public static TheoryData<string, int, bool, int, string[]> ShiftedWins()
+    {
+        var data = new TheoryData<string, int, bool, int, string[]>();
+        foreach (var row in HardWins)
+            foreach (var ms in ShiftsMs)
+                data.Add((string)row[0], (int)row[1], (bool)row[2], ms, (string[])row[3]);
+        return data;
+    }
+
+    /// <summary>A solution that needs its moves on the very frame is a broken level: a step a fifth of a second early or late still wins.</summary>
+    [Theory]
+    [MemberData(nameof(ShiftedWins))]
+    public void The_scripted_solution_still_wins_with_every_step_a_little_early_or_late(string script, int number, bool hard, int shiftMs, string[] atTheEnd)
+    {
+        double shift = shiftMs / 1000.0;
+        var text = File.ReadAllText(LevelRun.ScriptPath(script));
+        var moved = ShiftedScript.Of(text, shift);
+        Assert.Equal(InputScript.Parse(text).LastStepTime + shift, InputScript.Parse(moved).LastStepTime, 3);
+        using var run = LevelRun.StartWith(number, hard, moved);
+        run.UntilResults();
+
+        Assert.True(run.WinShown, $"{run.Expected} with every step after PLAY {shiftMs:+0;-0} ms: no win screen; lose screen shown: {run.LoseShown}");
+        Assert.False(run.LoseShown);
+        run.AssertLevelState(atTheEnd);
+        Assert.True(run.Problems == 0, run.ProblemText);
+    }
+
     [Theory]
     [InlineData("Level_002.lose", 2, false, "Caught:on", "Eek:off", "Achievement/prankster:0", "Vase Left/Model:on", "Vase Middle/Model:on", "Veg Crate/Model:on")]
     [InlineData("Level_003.lose", 3, false, "Spotted:on", "Man/Stun:off", "Marker:on")]
@@ -55,6 +95,7 @@ public class LevelScriptTests
     [InlineData("Level_006.lose", 6, false, "Boss:on", "Closed:off", "Worker:off", "Drummer:on", "Worker/Scared Eyes:on", "Drummer/Scared Eyes:off")]
     [InlineData("Level_007.lose", 7, false, "Cake Fire:on", "Chef/Cake:on", "Small Fire:on", "Water Balloon A:off", "Water Balloon B:on", "Birthday Girl/Scared Eyes:on")]
     [InlineData("Level_008.lose", 8, false, "Siren:on", "Burglar/Flee:on", "Burglar:off", "Guide/Rope:on", "Burglar/Stun:off")]
+    [InlineData("Level_002.hard.lose", 2, true, "Seen Melon:on", "Chef Gaze:on", "Peeks:off", "Eek:off", "Caught:off", "Achievement/prankster:0", "Vase Left/Model:on", "Lemon Crate/Model:on")]
     [InlineData("Level_003.hard.lose", 3, true, "Alarm:on", "Burglar/Stun:off", "Hatch/Hole:off", "Yikes:off")]
     [InlineData("Level_008.hard.lose", 8, true, "Burglar/Gotcha:on", "Burglar/Stun:off", "Guide/Rope:on", "Achievement/laserDodger:0")]
     public void The_scripted_mistake_loses_the_level_and_retry_plays_it_again(string script, int number, bool hard, params string[] atTheEnd)
