@@ -161,6 +161,7 @@ static class Program
 
         long frameLimit = o.frames ?? (o.seconds.HasValue ? (long)Math.Ceiling(o.seconds.Value / options.headlessFrameDelta - 1e-9) : long.MaxValue);
         double secondLimit = o.seconds ?? double.MaxValue;
+        bool startReported = false;
         // Unscaled time: game time stands still on the pause screen and during a rewarded video.
         bool windowTimed = !o.headless && o.seconds.HasValue && !o.frames.HasValue;
         for (long f = 0; rt.IsRunning; f++)
@@ -169,7 +170,13 @@ static class Program
             if (!windowTimed && f >= frameLimit) break;
             if (windowTimed && Time.unscaledTime >= secondLimit) break;
             if (last && o.screenshotFile != null) rt.Backend.RequestScreenshot(o.screenshotFile);
+            bool mainUp = SceneManager.GetActiveScene().buildIndex == 1;
             rt.Step();
+            if (!startReported && mainUp)
+            {
+                startReported = true;
+                Debug.Log($"Menu drawn {(DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after the process started");
+            }
         }
         if (dumpFile != null)
         {

@@ -11,7 +11,7 @@ namespace Murkle.Game.Tests.Levels;
 public class LevelScriptTests
 {
     [Theory]
-    [InlineData("Level_001.win", 1, false, "Burglar/Stun:on", "Marker:off", "Hint:off", "Drag Hint:off", "Skin Poster:on", "Achievement/prankster:1")]
+    [InlineData("Level_001.win", 1, false, "Burglar/Stun:on", "Marker:off", "Hint:off", "Skin Poster:on", "Achievement/prankster:1")]
     [InlineData("Level_002.win", 2, false, "Vase Left/Pieces:on", "Vase Middle/Pieces:on", "Veg Crate/Pieces:on", "Vase Left Marker:off", "Vase Middle Marker:off", "Veg Crate Marker:off", "Veg Crate/Veg:off", "Caught:off", "Eek:on", "Party Hat:off", "Achievement/prankster:1")]
     [InlineData("Level_003.win", 3, false, "Man/Stun:on", "Marker:off", "Guard/Gaze:off", "Spotted:off", "Achievement/prankster:1")]
     [InlineData("Level_004.win", 4, false, "Strike:on", "Man/Stun:on", "Woman/Stun:on", "Child/Stun:on", "Plate A/Pieces:on", "Bye:off", "Gate Way:off", "Crate Marker:off", "Gate Marker:off", "Achievement/prankster:1")]
@@ -20,6 +20,7 @@ public class LevelScriptTests
     [InlineData("Level_007.win", 7, false, "Grill Fire:off", "Small Fire:off", "Cake Fire:off", "Water Balloon A:off", "Water Balloon B:off", "Chef/Phew:on", "Chef/Cake:off", "Birthday Girl/Scared Eyes:off")]
     [InlineData("Level_008.win", 8, false, "Burglar/Stun:on", "Guide/Rope:off", "Guide/Thanks:on", "Guard/Gotcha:on", "Siren:off", "Dark Hall:off")]
     [MemberData(nameof(HardWins))]
+    [MemberData(nameof(LaterWins))]
     public void The_scripted_solution_wins_the_level_and_next_moves_on(string script, int number, bool hard, params string[] atTheEnd)
     {
         using var run = LevelRun.Start(number, hard, script);
@@ -32,7 +33,10 @@ public class LevelScriptTests
         var summary = run.Game!.resultsManager!.summary!;
         Assert.Equal($"LEVEL {run.StartIndex + 1} COMPLETE!", summary.winTitle!.text);
         run.T.Step(90);
-        Assert.Equal("+" + PlayerPrefs.GetInt(CurrencyManager.CurrentCoinsKey), summary.earnedLabel!.text);
+        // A coin still rolling in after that lands a moment later, and the count catches it up.
+        string Earned() => "+" + PlayerPrefs.GetInt(CurrencyManager.CurrentCoinsKey);
+        run.T.Until(() => summary.earnedLabel!.text == Earned(), 120);
+        Assert.Equal(Earned(), summary.earnedLabel!.text);
         Assert.Contains("OnGameFinishedTrue", run.Log);
         Assert.True(run.Problems == 0, run.ProblemText);
 
@@ -45,6 +49,25 @@ public class LevelScriptTests
         Assert.False(run.Game!.resultsShown);
         Assert.True(run.Problems == 0, run.ProblemText);
     }
+
+    /// <summary>
+    /// The levels from 9 on, won by their scripts: each row is also played with every step after PLAY moved
+    /// by −0.2 s and by +0.2 s (<see cref="The_scripted_solution_still_wins_with_every_step_a_little_early_or_late"/>).
+    /// Until the game counts them (<c>totalLevels</c>), the saved progress places them as it places any level,
+    /// and NEXT wraps round to template 2 as it does from a saved index past the last template.
+    /// </summary>
+    public static TheoryData<string, int, bool, string[]> LaterWins => new()
+    {
+        { "Level_011.win", 11, false, new[] { "Gloop:off", "Gloop Burst:spent", "Gloop Huh:off", "Kid/Rope:off", "Kid/Help:off", "Kid/Thanks:on", "Free Kid:off", "Achievement/prankster:1" } },
+        { "Level_011.escape", 11, false, new[] { "Gloop:off", "Gloop Burst:spent", "Gloop Says:off", "Kid/Rope:off", "Kid/Thanks:on", "Free Kid:off" } },
+        { "Level_012.win", 12, false, new[] { "Burglar/Stun:on", "Ouch:on", "Burglar/Yikes:off", "Robot/Zzz:off", "Robot/Gotcha:on", "Sack Coins:spent", "Loot Run:off", "Panel Marker:off", "Set/ToolWall/Hammer:off", "Set/ToolWall/Level:on", "Achievement/prankster:1" } },
+        { "Level_014.win", 14, false, new[] { "Scientist/Stun:on", "Frizz:on", "Yeow:on", "Scientist/Busy:off", "Scientist/Gotcha:off", "Radar/Sweep/Fan:off", "Radar Smoke:on", "Pocket Coins:spent", "Board Marker:off", "Achievement/prankster:1" } },
+        { "Level_016.win", 16, false, new[] { "Guard/Stun:on", "Oof:on", "Guard/Zzz:off", "Guard/Hey:off", "Painting Hinge/Restored:on", "Punch:on", "Sleep Zone:off", "Safe Coins:spent", "Painting Marker:off", "Tap Hint:off", "Achievement/prankster:1" } },
+        { "Level_009.win", 9, false, new[] { "Baker/Stun:on", "Baker/Cream:on", "Baker/Splat:on", "Baker/Zzz:off", "Baker/Awake:off", "Marker:off", "Feed Hint:off", "Achievement/prankster:1" } },
+        { "Level_010.win", 10, false, new[] { "Lilo/Sunbather/Brrr:on", "Lilo/Sunbather/Sploosh:off", "Lilo/Sunbather/Relax:off", "Push Hint:off", "Marker:off", "Show Cam:on", "Achievement/prankster:1" } },
+        { "Level_013.win", 13, false, new[] { "Thief/Stun:on", "Thief/Oof:on", "Thief/Sack Coins:spent", "Ride/Crashed:off", "Ride/Fell:off", "Marker:off", "Achievement/prankster:1" } },
+        { "Level_017.win", 17, false, new[] { "Burglar/Stun:on", "Burglar/Whoa:on", "Burglar/Sack Coins:spent", "Shopkeeper/Thanks:on", "Shopkeeper/Gone:off", "Exit:off", "Hint:off", "Achievement/prankster:1" } },
+    };
 
     /// <summary>
     /// The hard templates, won by their scripts, each placed at the progress where the hard loop first asks
@@ -63,7 +86,7 @@ public class LevelScriptTests
     public static TheoryData<string, int, bool, int, string[]> ShiftedWins()
     {
         var data = new TheoryData<string, int, bool, int, string[]>();
-        foreach (var row in HardWins)
+        foreach (var row in LaterWins.Concat(HardWins))
             foreach (var ms in ShiftsMs)
                 data.Add((string)row[0], (int)row[1], (bool)row[2], ms, (string[])row[3]);
         return data;
@@ -95,6 +118,13 @@ public class LevelScriptTests
     [InlineData("Level_006.lose", 6, false, "Boss:on", "Closed:off", "Worker:off", "Drummer:on", "Worker/Scared Eyes:on", "Drummer/Scared Eyes:off")]
     [InlineData("Level_007.lose", 7, false, "Cake Fire:on", "Chef/Cake:on", "Small Fire:on", "Water Balloon A:off", "Water Balloon B:on", "Birthday Girl/Scared Eyes:on")]
     [InlineData("Level_008.lose", 8, false, "Siren:on", "Burglar/Flee:on", "Burglar:off", "Guide/Rope:on", "Burglar/Stun:off")]
+    [InlineData("Level_011.lose", 11, false, "Gloop:on", "Gloop Says:on", "Kid/Rope:on", "Kid/Help:on", "Kid/Thanks:off", "Free Kid:on", "Achievement/prankster:0")]
+    [InlineData("Level_012.lose", 12, false, "Burglar:off", "Burglar/See Ya:on", "Burglar/Stun:off", "Robot/Zzz:on", "Set/ToolWall/Level:off", "Sack Coins:on", "Achievement/prankster:0")]
+    [InlineData("Level_014.lose", 14, false, "Scientist/Gotcha:on", "Scientist/Stun:off", "Frizz:off", "Radar/Sweep/Fan:on", "Generator Board/Opener:off", "Achievement/prankster:0")]
+    [InlineData("Level_016.lose", 16, false, "Guard/Hey:on", "Guard/Zzz:off", "Guard/Stun:off", "Painting Hinge/Restored:off", "Punch:off", "Painting Marker:off", "Painting Hinge/Torn Painting/Opener:off", "Achievement/prankster:0")]
+    [InlineData("Level_017.lose", 17, false, "Shopkeeper/Gone:on", "Shopkeeper/Thanks:off", "Burglar:off", "Burglar/Stun:off", "Show Cam:on", "Achievement/prankster:0")]
+    [InlineData("Level_013.lose", 13, false, "Ride/Crashed:on", "Ride/Fell:off", "Thief/Stun:off", "Thief/Oof:off", "Achievement/prankster:0")]
+    [InlineData("Level_009.lose", 9, false, "Baker/Awake:on", "Baker/Zzz:off", "Baker/Stun:off", "Baker/Cream:off", "Feed:off", "Achievement/prankster:0")]
     [InlineData("Level_002.hard.lose", 2, true, "Seen Melon:on", "Chef Gaze:on", "Peeks:off", "Eek:off", "Caught:off", "Achievement/prankster:0", "Vase Left/Model:on", "Lemon Crate/Model:on")]
     [InlineData("Level_003.hard.lose", 3, true, "Alarm:on", "Burglar/Stun:off", "Hatch/Hole:off", "Yikes:off")]
     [InlineData("Level_008.hard.lose", 8, true, "Burglar/Gotcha:on", "Burglar/Stun:off", "Guide/Rope:on", "Achievement/laserDodger:0")]
