@@ -21,6 +21,7 @@ public class LevelScriptTests
     [InlineData("Level_008.win", 8, false, "Burglar/Stun:on", "Guide/Rope:off", "Guide/Thanks:on", "Guard/Gotcha:on", "Siren:off", "Dark Hall:off")]
     [InlineData("Level_001.hard.win", 1, true, "Burglar/Stun:on", "Hatch/Hole:on", "Yikes:on", "Alarm:off", "So Long:off", "Achievement/prankster:1")]
     [InlineData("Level_002.hard.win", 2, true, "Burglar/Stun:on", "Guide/Rope:off", "Guard/Gotcha:on", "Siren:off", "Achievement/laserDodger:unlocked")]
+    [MemberData(nameof(LaterWins))]
     public void The_scripted_solution_wins_the_level_and_next_moves_on(string script, int number, bool hard, params string[] atTheEnd)
     {
         using var run = LevelRun.Start(number, hard, script);
@@ -42,6 +43,45 @@ public class LevelScriptTests
         Assert.True(run.Problems == 0, run.ProblemText);
     }
 
+    /// <summary>
+    /// The levels from 9 on, won by their scripts: each row is also played with every step after PLAY moved
+    /// by −0.2 s and by +0.2 s (<see cref="The_scripted_solution_still_wins_with_every_step_a_little_early_or_late"/>).
+    /// Until the game counts them (<c>totalLevels</c>), the saved progress places them as it places any level,
+    /// and NEXT wraps round to template 2 as it does from a saved index past the last template.
+    /// </summary>
+    public static TheoryData<string, int, bool, string[]> LaterWins => new()
+    {
+        { "Level_015.win", 15, false, new[] { "Show-off/Stun:on", "Show-off/Splosh:on", "Show-off/Brag:off", "Show-off/Champ:off", "Tub/Top Balloon:off", "Soak:on", "Fan/Haha:on", "Achievement/prankster:1" } },
+    };
+
+    public static readonly double[] Shifts = { -0.2, 0.2 };
+
+    public static TheoryData<string, int, double, string[]> ShiftedLaterWins()
+    {
+        var data = new TheoryData<string, int, double, string[]>();
+        foreach (var row in LaterWins)
+            foreach (var shift in Shifts)
+                data.Add((string)row[0], (int)row[1], shift, (string[])row[3]);
+        return data;
+    }
+
+    /// <summary>A solution that needs its moves on the very frame is a broken level: a step a fifth of a second early or late still wins.</summary>
+    [Theory]
+    [MemberData(nameof(ShiftedLaterWins))]
+    public void The_scripted_solution_still_wins_with_every_step_a_little_early_or_late(string script, int number, double shift, string[] atTheEnd)
+    {
+        var text = File.ReadAllText(LevelRun.ScriptPath(script));
+        var moved = ShiftedScript.Of(text, shift);
+        Assert.Equal(InputScript.Parse(text).LastStepTime + shift, InputScript.Parse(moved).LastStepTime, 3);
+        using var run = LevelRun.StartWith(number, false, moved);
+        run.UntilResults();
+
+        Assert.True(run.WinShown, $"{run.Expected} with every step {shift:+0.0;-0.0} s: no win screen; lose screen shown: {run.LoseShown}");
+        Assert.False(run.LoseShown);
+        run.AssertLevelState(atTheEnd);
+        Assert.True(run.Problems == 0, run.ProblemText);
+    }
+
     [Theory]
     [InlineData("Level_002.lose", 2, false, "Caught:on", "Eek:off", "Achievement/prankster:0", "Vase Left/Model:on", "Vase Middle/Model:on", "Veg Crate/Model:on")]
     [InlineData("Level_003.lose", 3, false, "Spotted:on", "Man/Stun:off", "Marker:on")]
@@ -50,6 +90,7 @@ public class LevelScriptTests
     [InlineData("Level_006.lose", 6, false, "Boss:on", "Closed:off", "Worker:off", "Drummer:on", "Worker/Scared Eyes:on", "Drummer/Scared Eyes:off")]
     [InlineData("Level_007.lose", 7, false, "Cake Fire:on", "Chef/Cake:on", "Small Fire:on", "Water Balloon A:off", "Water Balloon B:on", "Birthday Girl/Scared Eyes:on")]
     [InlineData("Level_008.lose", 8, false, "Siren:on", "Burglar/Flee:on", "Burglar:off", "Guide/Rope:on", "Burglar/Stun:off")]
+    [InlineData("Level_015.lose", 15, false, "Show-off/Champ:on", "Show-off/Stun:off", "Show-off/Brag:off", "Tub/Top Balloon:on", "Drone/Balloon:off", "Achievement/prankster:0")]
     [InlineData("Level_001.hard.lose", 1, true, "Alarm:on", "Burglar/Stun:off", "Hatch/Hole:off", "Yikes:off")]
     [InlineData("Level_002.hard.lose", 2, true, "Burglar/Gotcha:on", "Burglar/Stun:off", "Guide/Rope:on", "Achievement/laserDodger:0")]
     public void The_scripted_mistake_loses_the_level_and_retry_plays_it_again(string script, int number, bool hard, params string[] atTheEnd)
