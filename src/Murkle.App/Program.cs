@@ -147,7 +147,7 @@ static class Program
 
         using var rt = new Runtime(options, backend);
         if (script != null) rt.Input.overrideDevice = script;
-        Debug.Log($"Murkle {options.version}: data in {options.dataDir}{(o.seed.HasValue ? $", seed {o.seed}" : "")}");
+        Debug.Log($"Murkle {options.version}: data in {(o.dataDir != null ? "the --data-dir folder" : "the user's data folder")}{(o.seed.HasValue ? $", seed {o.seed}" : "")}");
         rt.Start();
 
         long frameLimit = o.frames ?? (o.seconds.HasValue ? (long)Math.Ceiling(o.seconds.Value / options.headlessFrameDelta - 1e-9) : long.MaxValue);

@@ -286,7 +286,7 @@ static class ScreenRenderer
     static void DrawText(in UIDrawItem d, Text t)
     {
         var lines = t.laidOutLines;
-        if (lines.Length == 0 || string.IsNullOrEmpty(t.text) || d.color.a <= 0f) return;
+        if (lines.Length == 0 || string.IsNullOrEmpty(t.shownText) || d.color.a <= 0f) return;
         var m = d.toScreen;
         // Glyphs are drawn in the element's units with y running down, turned and scaled as the element is.
         var xAxis = new Vector2(m.M11, m.M12);
@@ -322,7 +322,7 @@ static class ScreenRenderer
     /// <param name="effect">Shadows and outlines keep their own colour over rich-text colours.</param>
     static void Lines(Text t, Rect rect, Font font, float size, Vector2 offset, RColor color, bool effect)
     {
-        var text = t.text;
+        var text = t.shownText;
         var lines = t.laidOutLines;
         var metrics = fonts!;
         float lineH = size * TextLayout.LineHeightFactor * t.lineSpacing;

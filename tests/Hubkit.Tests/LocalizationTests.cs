@@ -3,26 +3,28 @@ namespace Hubkit.Tests;
 public class LocalizationTests
 {
     [Fact]
-    public void Languages_cycle_and_the_choice_is_kept()
+    public void Languages_cycle_translate_the_texts_and_the_choice_is_kept()
     {
         using var hub = Hub.Launch();
         var i18n = hub.Root.i18nManager!;
         Assert.Equal(2, i18n.languageCount);
         Assert.Equal("EN", i18n.currentLanguage);
-        Assert.Equal("Close", i18n.GetText("ad.close"));
+        Assert.Equal("Close", Localization.Translate("Close"));
         var changes = new List<string>();
         i18n.onLanguageChanged.AddListener(changes.Add);
 
         Assert.Equal("FR", i18n.NextLanguages());
-        Assert.Equal("Fermer", i18n.GetText("ad.close"));
-        Assert.Equal("Récompense dans 3", i18n.GetText("ad.reward_in", 3));
+        Assert.Equal("Fermer", Localization.Translate("Close"));
+        Assert.Equal("Récompense dans 3", Localization.Format("Reward in {0}", 3));
         Assert.Equal("FR", PlayerPrefs.GetString("LANGUAGE1"));
         Assert.Equal("EN", i18n.NextLanguages());
+        Assert.Equal("Close", Localization.Translate("Close"));
         Assert.Equal(new[] { "FR", "EN" }, changes);
 
         i18n.SetLanguage("FR");
         hub.Relaunch();
         Assert.Equal("FR", hub.Root.i18nManager!.currentLanguage);
+        Assert.Equal("Fermer", Localization.Translate("Close"));
     }
 
     [Fact]
@@ -32,25 +34,7 @@ public class LocalizationTests
         Assert.Equal("EN", hub.Root.i18nManager!.currentLanguage);
         Assert.Contains(hub.Log(LogLevel.Warning), e => e.Text.Contains("'KL' is not available"));
         Assert.Equal("KL", PlayerPrefs.GetString("LANGUAGE1"));
-    }
-
-    [Fact]
-    public void A_missing_text_shows_its_key_and_is_reported_once()
-    {
-        using var hub = Hub.Launch();
-        var i18n = hub.Root.i18nManager!;
-        Assert.Equal("no.such.text", i18n.GetText("no.such.text"));
-        Assert.Equal("no.such.text", i18n.GetText("no.such.text"));
-        Assert.Single(hub.Log(LogLevel.Warning), e => e.Text.Contains("no.such.text"));
-    }
-
-    [Fact]
-    public void Every_language_has_every_english_text()
-    {
-        using var hub = Hub.Launch();
-        var languages = hub.Root.i18nManager!.Languages;
-        var english = languages.Single(l => l.code == "EN").Keys.OrderBy(k => k).ToList();
-        foreach (var l in languages) Assert.Equal(english, l.Keys.OrderBy(k => k));
+        Assert.Equal("Close", Localization.Translate("Close"));
     }
 
     [Fact]
@@ -61,5 +45,21 @@ public class LocalizationTests
         Assert.Equal("FlagEN", i18n.GetCurrentStrite()!.shape);
         i18n.NextLanguages();
         Assert.Equal("FlagFR", i18n.GetCurrentStrite()!.shape);
+    }
+
+    [Theory]
+    [InlineData("Reward in {0}", "Récompense dans {0}", true)]
+    [InlineData("{0} of {1}", "{1} sur {0}", true)]
+    [InlineData("Reward in {0}", "Récompense bientôt", false)]
+    [InlineData("Reward in {0}", "Récompense dans {1}", false)]
+    [InlineData("Close", "Fermer {0}", true)]
+    public void A_translation_keeps_the_placeholders_of_its_english_text(string key, string text, bool valid)
+    {
+        string language = $$"""{ "kind": "language", "code": "FR", "flag": { "shape": "FlagFR" }, "texts": [ { "key": "{{key}}", "text": "{{text}}" } ] }""";
+        using var t = TestRuntime.Create(new Dictionary<string, string> { ["Localization/FR"] = language });
+        var errors = new List<TemplateError>();
+        var loaded = t.Runtime.Resources.LoadAsset(typeof(Language), "Localization/FR", errors);
+        Assert.Equal(valid, loaded != null);
+        if (!valid) Assert.Contains(errors, e => e.ToString().Contains("must hold the same"));
     }
 }

@@ -15,6 +15,7 @@ public class InputScriptTests : IDisposable
             0.2 up
             0.3 key R
             0.4 tap 10 20
+            0.5 shot start.png
             """);
         t.Runtime.Input.overrideDevice = script;
         var phases = new List<TouchPhase>();
@@ -37,6 +38,7 @@ public class InputScriptTests : IDisposable
     [InlineData("# ok\n0.5 down 1", 2, "down needs two numbers")]
     [InlineData("soon key R", 1, "'soon' is not a time")]
     [InlineData("1 key NoSuchKey", 1, "needs one key name")]
+    [InlineData("2 shot", 1, "shot needs one file name")]
     [InlineData("0 tap 1 1\n1 key 99999", 2, "key needs one key name")]
     [InlineData("1 key -1", 1, "key needs one key name")]
     [InlineData("# hold a code\n\n1 hold 250", 3, "hold needs one key name")]

@@ -29,6 +29,8 @@ public static class Application
     public static string persistentDataPath => E.options.dataDir;
     public static string resourcesPath => E.options.resourcesRoot;
     public static string productName => "Murkle";
+    /// <summary>The application's package identifier.</summary>
+    public static string identifier => "com.murkle.game";
     public static string version => E.options.version;
     public static bool isFocused => !E.paused;
     public static bool isPlaying => E.running;

@@ -56,6 +56,8 @@ public sealed class Runtime : IDisposable
     {
         this.options = options;
         Log = new LogSink(options.logToConsole) { frame = () => time.frameCount };
+        Log.Conceal(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), "~");
+        Log.Conceal(options.dataDir, "<data folder>");
         Directory.CreateDirectory(options.dataDir);
         if (options.logToFile) Log.OpenFile(Path.Combine(options.dataDir, "log.txt"));
         seed = options.seed ?? Environment.TickCount;

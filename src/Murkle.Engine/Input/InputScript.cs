@@ -11,7 +11,8 @@ public sealed class InputScriptException : Exception
 
 /// <summary>
 /// Scripted input: one step per line, "&lt;seconds&gt; &lt;command&gt; &lt;args&gt;", '#' starts a comment.
-/// Commands: down X Y, move X Y, up, tap X Y, key NAME, hold NAME, release NAME, type TEXT.
+/// Commands: down X Y, move X Y, up, tap X Y, key NAME, hold NAME, release NAME, type TEXT, shot FILE
+/// (a window run saves the frame as a PNG; headless runs ignore it).
 /// Positions are pixels of the default 540×960 window and are scaled to the actual screen size.
 /// Steps run on the first frame whose unscaled time has reached their second.
 /// </summary>
@@ -62,6 +63,9 @@ public sealed class InputScript : VirtualInputDevice
                 case "type":
                     if (args.Length == 0) throw new InputScriptException(n, "type needs text");
                     break;
+                case "shot":
+                    if (args.Length != 1) throw new InputScriptException(n, "shot needs one file name");
+                    break;
                 default:
                     throw new InputScriptException(n, $"unknown command '{parts[1]}'");
             }
@@ -99,6 +103,7 @@ public sealed class InputScript : VirtualInputDevice
                 case "hold": TryKey(s.Args[0], out var k2); Hold(k2); break;
                 case "release": TryKey(s.Args[0], out var k3); Release(k3); break;
                 case "type": Type(string.Join(' ', s.Args)); break;
+                case "shot": engine.Backend.RequestScreenshot(s.Args[0]); break;
             }
         }
     }

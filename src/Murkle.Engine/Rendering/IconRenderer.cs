@@ -14,26 +14,31 @@ public static class IconRenderer
 
     public static Texture2D Render(GameObject model, int size = 256) => Render(model, size, size, Color.clear, DefaultAngles);
 
-    public static Texture2D Render(GameObject model, int width, int height, Color background, Vector2 yawPitch)
+    /// <summary>
+    /// A picture of <paramref name="model"/> from <paramref name="yawPitch"/>, framed on its drawn parts or, when
+    /// <paramref name="frameOn"/> is given, on that world box (a detail of the model, such as a hat on its head).
+    /// </summary>
+    public static Texture2D Render(GameObject model, int width, int height, Color background, Vector2 yawPitch, Bounds? frameOn = null)
     {
         if (model is null || model.isDestroyed) throw new ArgumentNullException(nameof(model), "an icon needs a model");
         if (width <= 0 || height <= 0 || width > Texture2D.MaxResolution || height > Texture2D.MaxResolution)
             throw new ArgumentOutOfRangeException(nameof(width), $"icon sizes are 1 to {Texture2D.MaxResolution} pixels");
         var tex = new Texture2D(width, height);
-        var view = Frame(model, width / (float)height, yawPitch, out bool hasRenderers);
+        var view = Frame(model, width / (float)height, yawPitch, out bool hasRenderers, frameOn);
         view.background = background;
         if (!hasRenderers) Debug.LogWarning($"{model.name}: the icon's model has no mesh renderers");
         if (Runtime.Current.Backend is IRenderDevice device && device.Capture(view, tex)) return tex;
-        Placeholder(tex, model, background);
+        Placeholder(tex, model, background, frameOn);
         return tex;
     }
 
     const float Fov = 30f;
 
-    /// <summary>The view an icon of <paramref name="model"/> is drawn from: the drawn parts framed whole, lit by the studio light.</summary>
-    public static RenderView Frame(GameObject model, float aspect, Vector2 yawPitch, out bool hasRenderers)
+    /// <summary>The view an icon of <paramref name="model"/> is drawn from: the drawn parts (or <paramref name="frameOn"/>) framed whole, lit by the studio light.</summary>
+    public static RenderView Frame(GameObject model, float aspect, Vector2 yawPitch, out bool hasRenderers, Bounds? frameOn = null)
     {
-        var box = ModelBounds(model, out hasRenderers);
+        var drawn = ModelBounds(model, out hasRenderers);
+        var box = frameOn ?? drawn;
         float radius = MathF.Max(0.05f, box.extents.Length());
         var rot = Mathf.Euler(yawPitch.Y, yawPitch.X, 0f);
         float fit = MathF.Sin(Fov * 0.5f * Mathf.Deg2Rad) * MathF.Min(1f, aspect);
@@ -85,11 +90,16 @@ public static class IconRenderer
         for (int i = 0; i < t.childCount; i++) CollectDrawn(t.GetChild(i).gameObject, into);
     }
 
-    static void Placeholder(Texture2D tex, GameObject model, Color background)
+    /// <summary>A disc tinted by the model's first drawn part, or by the part nearest the middle of the framed detail.</summary>
+    static void Placeholder(Texture2D tex, GameObject model, Color background, Bounds? frameOn)
     {
         var list = new List<MeshRenderer>();
         CollectDrawn(model, list);
-        var tint = list.Count > 0 && list[0].sharedMaterial is { } m ? m.color : new Color(0.8f, 0.8f, 0.85f);
+        MeshRenderer? shown = list.Count > 0 ? list[0] : null;
+        if (frameOn is { } f)
+            foreach (var part in list)
+                if (Vector3.DistanceSquared(part.bounds.center, f.center) < Vector3.DistanceSquared(shown!.bounds.center, f.center)) shown = part;
+        var tint = shown?.sharedMaterial is { } m ? m.color : new Color(0.8f, 0.8f, 0.85f);
         tint.a = 1f;
         int w = tex.width, h = tex.height;
         float r = MathF.Min(w, h) * 0.38f;

@@ -10,6 +10,7 @@ public sealed class Button : Selectable, IPointerClickHandler
     public void OnPointerClick(PointerEventData e)
     {
         if (!IsInteractable() || !isActiveAndEnabled) return;
+        Runtime.Current.GetSystem<UISystem>().NotifyClick(this);
         onClick.Invoke();
     }
 }

@@ -116,7 +116,12 @@ public sealed class InputField : Selectable, IPointerClickHandler
     internal void SyncDisplay()
     {
         var t = text;
-        if (textComponent != null && !textComponent.isDestroyed && textComponent.text != t) textComponent.text = t;
+        if (textComponent != null && !textComponent.isDestroyed)
+        {
+            // What the player typed is shown as typed, in every language.
+            textComponent.translate = false;
+            if (textComponent.text != t) textComponent.text = t;
+        }
         if (placeholder != null && !placeholder.isDestroyed) placeholder.enabled = t.Length == 0;
     }
 
@@ -198,7 +203,7 @@ public sealed class InputField : Selectable, IPointerClickHandler
         var lines = label.lines;
         float lineW = lines.Count > 0 ? lines[0].width : 0f;
         int upTo = Math.Min(caretPosition, lines.Count > 0 ? lines[0].start + lines[0].length : 0);
-        float x = labelRect.xMin + (labelRect.width - lineW) * label.horizontalFactor + TextLayout.LineWidth(label.text, 0, upTo, size, label.fontStyle, metrics);
+        float x = labelRect.xMin + (labelRect.width - lineW) * label.horizontalFactor + TextLayout.LineWidth(label.shownText, 0, upTo, size, label.fontStyle, metrics);
         float blockH = Math.Max(1, lines.Count) * lineH;
         float top = labelRect.yMax - (labelRect.height - blockH) * label.verticalFactor;
         return new Rect(x, top - lineH + (lineH - size) * 0.5f, caretWidth, size);

@@ -8,11 +8,30 @@ public enum FontStyle { Normal, Bold }
 /// A text label: the system font found at start-up (a bold rounded or sans face), at a size in canvas
 /// units, aligned in the element's rectangle, wrapped at spaces when <see cref="wrap"/> is set, with
 /// line breaks kept. <see cref="bestFit"/> shrinks the size until the text fits. Add an
-/// <see cref="UIOutline"/> or <see cref="Shadow"/> for legibility over the world.
+/// <see cref="UIOutline"/> or <see cref="Shadow"/> for legibility over the world. The text is shown in
+/// the player's language (<see cref="Localization"/>) unless <see cref="translate"/> is off.
 /// </summary>
 public sealed class Text : Graphic
 {
-    public string text = "";
+    [SerializeField("text")] string _text = "";
+
+    /// <summary>
+    /// The text in English, as written (the game's own texts are English; after <see cref="SetText"/>, its
+    /// pattern with the values in). Setting it ends the values of <see cref="SetText"/>.
+    /// </summary>
+    public string text
+    {
+        get => _text;
+        set
+        {
+            _text = value ?? "";
+            if (formatPattern == null) return;
+            formatPattern = null;
+            formatArgs = null;
+            shownFrom = null;
+        }
+    }
+
     public float fontSize = 48f;
     public FontStyle fontStyle = FontStyle.Bold;
     public TextAnchor alignment = TextAnchor.MiddleCenter;
@@ -22,6 +41,47 @@ public sealed class Text : Graphic
     public float minFontSize = 16f;
     /// <summary>Reads &lt;b&gt; and &lt;color=…&gt; tags (see <see cref="RichText"/>) instead of showing them.</summary>
     public bool richText;
+    /// <summary>Shows the text in the player's language; off for names, numbers and what the player types.</summary>
+    public bool translate = true;
+
+    // What is shown: the text translated (and formatted, after SetText), worked out again only when it changes.
+    string shown = "";
+    string? shownFrom;
+    int shownVersion = -1;
+    bool shownTranslated;
+    string? formatPattern;
+    object?[]? formatArgs;
+
+    /// <summary>The text as it is shown: translated, with the values of <see cref="SetText"/> in place.</summary>
+    public string shownText
+    {
+        get
+        {
+            var t = _text;
+            int v = Localization.version;
+            if (ReferenceEquals(t, shownFrom) && v == shownVersion && translate == shownTranslated) return shown;
+            shownFrom = t;
+            shownVersion = v;
+            shownTranslated = translate;
+            if (formatPattern != null && formatArgs != null)
+                shown = Localization.Fill(translate ? Localization.Translate(formatPattern) : formatPattern, formatPattern, formatArgs);
+            else shown = translate ? Localization.Translate(t) : t;
+            return shown;
+        }
+    }
+
+    /// <summary>
+    /// Shows <paramref name="pattern"/> (English, translated like any text) with {0}, {1}… replaced by
+    /// <paramref name="args"/>; it follows a change of language by itself. <see cref="text"/> is then the
+    /// English with the values in; setting it ends the pattern.
+    /// </summary>
+    public void SetText(string pattern, params object?[] args)
+    {
+        formatPattern = pattern ?? "";
+        formatArgs = args;
+        _text = Localization.Fill(formatPattern, formatPattern, args);
+        shownFrom = null;
+    }
 
     public Text() { raycastTarget = false; }
 
@@ -68,7 +128,7 @@ public sealed class Text : Graphic
 
     internal void Layout(float width, float height, ITextMetrics metrics)
     {
-        var t = text ?? "";
+        var t = shownText;
         if (ReferenceEquals(t, cachedText) && fontSize == cachedSize && width == cachedWidth && height == cachedHeight && wrap == cachedWrap
             && bestFit == cachedFit && fontStyle == cachedStyle && lineSpacing == cachedSpacing && ReferenceEquals(metrics, cachedMetrics)
             && richText == cachedRich)

@@ -36,8 +36,21 @@ public sealed class UISystem : EngineSystem
 
     internal InputField? focusedField;
 
+    /// <summary>The game's texts in the player's language (see <see cref="Localization"/>), and a count of its changes.</summary>
+    internal IReadOnlyDictionary<string, string>? translations;
+    internal int translationVersion;
+
     /// <summary>Window pixels a finger moves before a press turns into a drag.</summary>
     public float dragThreshold = 10f;
+
+    /// <summary>Raised for every click of an interactable button, before its own click list runs (a click sound for all of them).</summary>
+    public event Action<Button>? buttonClicked;
+
+    internal void NotifyClick(Button button)
+    {
+        try { buttonClicked?.Invoke(button); }
+        catch (Exception e) { Debug.LogException(e, button, "button click listener"); }
+    }
 
     /// <summary>The draw list of the last layout pass, back to front.</summary>
     public IReadOnlyList<UIDrawItem> DrawList => drawList;
@@ -402,11 +415,11 @@ public sealed class UISystem : EngineSystem
         w.WriteStartArray();
         foreach (var d in drawList)
         {
-            if (d.kind != UIDrawKind.Graphic || d.graphic is not Text t || string.IsNullOrEmpty(t.text) || d.color.a <= 0.004f) continue;
+            if (d.kind != UIDrawKind.Graphic || d.graphic is not Text t || string.IsNullOrEmpty(t.shownText) || d.color.a <= 0.004f) continue;
             if (!OnScreen(d)) continue;
             w.WriteStartObject();
             w.WriteString("path", t.transform.GetPath());
-            w.WriteString("text", t.text);
+            w.WriteString("text", t.shownText);
             w.WriteEndObject();
         }
         w.WriteEndArray();
@@ -433,7 +446,7 @@ public sealed class UISystem : EngineSystem
             w.WriteStartObject();
             w.WriteString("path", b.transform.GetPath());
             var label = b.GetComponentInChildren<Text>();
-            if (label != null) w.WriteString("label", label.text);
+            if (label != null) w.WriteString("label", label.shownText);
             w.WriteStartArray("center");
             w.WriteNumberValueOrNull(Math.Round(r.center.X, 1));
             w.WriteNumberValueOrNull(Math.Round(r.center.Y, 1));

@@ -15,7 +15,7 @@ public class ItemData
     /// <summary>Unique identifier: the key of the saved data and of every lookup.</summary>
     public string itemID = "";
     /// <summary>Display name.</summary>
-    public string name = "";
+    [ShownText] public string name = "";
     public bool isUnlocked;
     public bool isCurrent;
     /// <summary>Kept out of random unlocks, offers and the all-unlocked checks; still unlockable by identifier.</summary>

@@ -11,6 +11,9 @@ sealed class Hub : IDisposable
 {
     static readonly string[] Shipped = { "ZDManager", "Localization/EN", "Localization/FR" };
 
+    /// <summary>The engine options of the launches (screen size…); set before a launch.</summary>
+    readonly Action<EngineOptions>? engine;
+
     /// <summary>A one-second stand-in for the shipped theme, which takes a while to synthesise.</summary>
     public const string ShortTheme = "{ \"kind\": \"sound\", \"sampleRate\": 8000, \"layers\": [ { \"notes\": \"A4 E4\" } ] }";
 
@@ -18,11 +21,12 @@ sealed class Hub : IDisposable
     TestRuntime current;
     readonly bool development;
 
-    Hub(TestRuntime first, bool development)
+    Hub(TestRuntime first, bool development, Action<EngineOptions>? engine)
     {
         this.first = first;
         current = first;
         this.development = development;
+        this.engine = engine;
     }
 
     public Runtime Runtime => current.Runtime;
@@ -41,16 +45,20 @@ sealed class Hub : IDisposable
     }
 
     /// <summary>Starts the first launch: the start-up hooks create the root, then one frame runs.</summary>
-    public static Hub Launch(Action<JsonObject>? config = null, bool development = false, Action<Runtime>? beforeStart = null)
+    /// <param name="englishOnly">Ship only the English language.</param>
+    public static Hub Launch(Action<JsonObject>? config = null, bool development = false, Action<Runtime>? beforeStart = null,
+        Action<EngineOptions>? engine = null, bool englishOnly = false)
     {
         var sprites = Directory.GetFiles(Path.Combine(RepoPaths.Resources, "UI/Sprites"), "*.json").Select(f => "UI/Sprites/" + Path.GetFileNameWithoutExtension(f));
-        var resources = Shipped.Concat(sprites).ToDictionary(p => p, p => File.ReadAllText(Path.Combine(RepoPaths.Resources, p + ".json")));
+        var shipped = englishOnly ? Shipped.Where(p => p != "Localization/FR") : Shipped;
+        var resources = shipped.Concat(sprites).ToDictionary(p => p, p => File.ReadAllText(Path.Combine(RepoPaths.Resources, p + ".json")));
         resources["Config/ZDConfig"] = ConfigText(config);
         resources["Sounds/Musics/Theme"] = ShortTheme;
+        resources["Sounds/Effects/Click"] = File.ReadAllText(Path.Combine(RepoPaths.Resources, "Sounds/Effects/Click.json"));
         resources["Scenes/Loading"] = "{ \"name\": \"Loading\" }";
         resources["Scenes/Main"] = "{ \"name\": \"Main\", \"children\": [ { \"name\": \"Level\" } ] }";
-        var t = TestRuntime.Create(resources, startupHooks: true, configure: o => o.development = development);
-        var hub = new Hub(t, development);
+        var t = TestRuntime.Create(resources, startupHooks: true, configure: o => { o.development = development; engine?.Invoke(o); });
+        var hub = new Hub(t, development, engine);
         hub.Begin(beforeStart);
         return hub;
     }
@@ -73,6 +81,7 @@ sealed class Hub : IDisposable
             o.resourcesRoot = first.ResourceDir!;
             o.development = development;
             o.runStartupHooks = true;
+            engine?.Invoke(o);
         });
         Begin(beforeStart);
     }
@@ -96,6 +105,20 @@ sealed class Hub : IDisposable
     {
         current.InputDevice.Tap(270f + x * 0.5f, 480f - y * 0.5f);
         Step(2);
+    }
+
+    /// <summary>The window is minimised (true) or restored (false); one frame runs.</summary>
+    public void Minimise(bool minimised = true)
+    {
+        ((HeadlessBackend)Runtime.Backend).Minimized = minimised;
+        Step();
+    }
+
+    /// <summary>The documents waiting in the analytics outbox.</summary>
+    public string[] Outbox()
+    {
+        var dir = Path.Combine(DataDir, SessionOutbox.FolderName);
+        return Directory.Exists(dir) ? Directory.GetFiles(dir, "*.json") : Array.Empty<string>();
     }
 
     public void PressKey(KeyCode key)

@@ -20,10 +20,12 @@ sealed class ScriptedHub : IDisposable
         go.AddComponent<AnalyticsManager>();
         go.AddComponent<MmpManager>();
         go.AddComponent<AdsManager>();
-        go.AddComponent<SoundManager>().music = AudioClip.Create("Tune", new float[22050], 1, 22050);
+        var clips = go.AddComponent<SoundResourcesManager>();
+        go.AddComponent<SoundManager>().musicName = "Tune";
         go.AddComponent<LocalAnalyticsSdk>();
         network = go.AddComponent<ScriptedNetwork>();
         go.SetActive(true);
+        clips.musics["Tune"] = AudioClip.Create("Tune", new float[22050], 1, 22050);
         t.Step();
     }
 

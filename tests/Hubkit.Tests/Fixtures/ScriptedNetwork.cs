@@ -39,6 +39,8 @@ public class ScriptedNetwork : Component, IMediationSdk
     public void ShowRewarded(string adUnitId) { shows.Add(adUnitId); ready = false; }
     public void SetRewardedExtraParameter(string adUnitId, string key, object? value) => extras[key] = value;
     public void ShowConsentForm(Action done) => done();
+    public int debuggerShown;
+    public void ShowMediationDebugger() => debuggerShown++;
 
     static AdInfo Info(string unit, double revenue = 0) => new() { adUnitIdentifier = unit, adFormat = "REWARDED", networkName = "Net", revenue = revenue };
 

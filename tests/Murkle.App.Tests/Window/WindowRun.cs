@@ -26,10 +26,14 @@ static class WindowRun
     }
 
     /// <summary>Runs the app in a window on a virtual screen; returns the exit code and its output.</summary>
-    public static (int code, string output) Run(params string[] appArgs)
+    public static (int code, string output) Run(params string[] appArgs) => Run(new Dictionary<string, string>(), appArgs);
+
+    /// <summary>Runs the app in a window with these environment variables set.</summary>
+    public static (int code, string output) Run(IReadOnlyDictionary<string, string> environment, params string[] appArgs)
     {
-        if (XvfbRun == null) throw new InvalidOperationException("MURKLE_REQUIRE_WINDOW_TEST=1 but xvfb-run is not installed (Debian package xvfb)");
+        if (XvfbRun == null) throw new InvalidOperationException("xvfb-run is not installed (Debian package xvfb)");
         var psi = new ProcessStartInfo(XvfbRun) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var (k, v) in environment) psi.Environment[k] = v;
         foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet", AppDll() }.Concat(appArgs)) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
         var stderr = p.StandardError.ReadToEndAsync();

@@ -56,6 +56,23 @@ public class IconTests : IDisposable
                 }
     }
 
+    [Fact]
+    public void A_view_framed_on_a_detail_fills_the_picture_with_it_and_looks_at_its_middle()
+    {
+        var model = Resources.Load<GameObject>("Skins/Pumpkin")!;
+        var detail = new Bounds(new Vector3(0, 0.4f, 0), new Vector3(0.2f, 0.2f, 0.2f));
+        var view = IconRenderer.Frame(model, 1f, IconRenderer.DefaultAngles, out _, detail);
+        var m = view.worldToCamera * view.projection;
+        var middle = Vector4.Transform(new Vector4(detail.center, 1f), m);
+        Assert.Equal(0f, middle.X / middle.W, 3);
+        Assert.Equal(0f, middle.Y / middle.W, 3);
+        // The detail's corners reach well out into the picture; the model's own far corners fall outside it.
+        var corner = Vector4.Transform(new Vector4(detail.max, 1f), m);
+        Assert.InRange(MathF.Max(MathF.Abs(corner.X / corner.W), MathF.Abs(corner.Y / corner.W)), 0.3f, 1f);
+        var far = Vector4.Transform(new Vector4(0.5f, -0.5f, 0.5f, 1f), m);
+        Assert.True(MathF.Abs(far.X / far.W) > 1f || MathF.Abs(far.Y / far.W) > 1f, "the rest of the model is cut off");
+    }
+
     [Theory]
     [InlineData(0, 10)]
     [InlineData(10, 5000)]

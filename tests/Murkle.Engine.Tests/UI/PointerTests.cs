@@ -4,6 +4,11 @@ public class PointerTests : IDisposable
 {
     readonly TestRuntime t = TestRuntime.Create();
     readonly List<string> clicks = new();
+    /// <summary>Every click the interface announced to its listeners (the game's click sound).</summary>
+    readonly List<Button> announced = new();
+
+    public PointerTests() => t.Runtime.GetSystem<UISystem>().buttonClicked += announced.Add;
+
     public void Dispose() => t.Dispose();
 
     static readonly Vector2 Inside = UIFixture.Screen(0, 0), InsideEdge = UIFixture.Screen(190, 90), Outside = UIFixture.Screen(0, 400);
@@ -38,6 +43,7 @@ public class PointerTests : IDisposable
         t.Step();
         Assert.True(clicked == (clicks.Count == 1), what);
         Assert.True(clicks.Count <= 1, what);
+        Assert.Equal(clicks.Count, announced.Count);
     }
 
     public static TheoryData<string> Blocked => new() { "not interactable", "group not interactable", "made non-interactable while pressed", "disabled" };
@@ -59,6 +65,7 @@ public class PointerTests : IDisposable
         Assert.False(t.Runtime.Input.GetMouseButtonUp(0));
         t.Step();
         Assert.Empty(clicks);
+        Assert.Empty(announced);
     }
 
     [Fact]

@@ -85,6 +85,22 @@ public class CoinFixtureTests : IDisposable
     }
 
     [Fact]
+    public void A_giver_with_a_delay_lets_the_moment_play_before_its_burst()
+    {
+        var giver = new GameObject("Giver").AddComponent<CoinGiver>();
+        giver.delay = 0.7f;
+        s.Step();
+        giver.AddCoins(5);
+        Assert.Empty(counter.Icons());
+        s.Seconds(0.65);
+        Assert.Empty(counter.Icons());
+        s.Seconds(0.1);
+        Assert.Equal(5, counter.Icons().Count);
+        s.Seconds(0.85);
+        Assert.Equal(5, Counter.Balance);
+    }
+
+    [Fact]
     public void An_attractor_hands_coins_to_the_ghost_and_lets_other_things_pass()
     {
         var volume = new GameObject("Magnet");

@@ -92,7 +92,32 @@ public class CurrencyTests : IDisposable
         var point = new Vector3(1, 0.5f, 2);
         var expected = Camera.main!.WorldToScreenPoint(point);
         counter.manager.SpawnCoins(3, point, false);
-        Assert.All(counter.Icons(), i => Assert.Equal(new Vector2(expected.X, expected.Y), i.position, Frames.Within(0.5f)));
+        // Round it, on the ring they pop up on (window pixels are interface units times the canvas's scale).
+        float s = counter.manager.GetComponentInParent<Canvas>()!.scaleFactor * CurrencyManager.FanStart;
+        Assert.All(counter.Icons(), i => Assert.InRange(Vector2.Distance(new Vector2(expected.X, expected.Y), i.position),
+            CurrencyManager.FanInner * s - 0.5f, CurrencyManager.FanOuter * s + 0.5f));
+    }
+
+    [Fact]
+    public void A_level_point_bursts_into_a_smaller_ring_round_it_leaving_whoever_paid_in_view()
+    {
+        var cam = new GameObject("Main Camera") { tag = "MainCamera" };
+        cam.transform.position = new Vector3(0, 2, -6);
+        cam.AddComponent<Camera>();
+        t.Step();
+        counter.manager.SpawnCoins(8, new Vector3(0, 1, 2), false);
+        var start = counter.Icons().Select(i => i.anchoredPosition).ToList();
+        t.Seconds(0.26); // drifted out, not yet flying
+        // The ring is even, so its middle is the point the coins came from.
+        var centre = counter.Icons().Aggregate(Vector2.Zero, (sum, i) => sum + i.anchoredPosition) / 8f;
+        Assert.All(counter.Icons(), i => Assert.InRange(Vector2.Distance(i.anchoredPosition, centre), CurrencyManager.FanInner - 25f, CurrencyManager.FanOuter + 25f));
+        // From their first frame every icon was out on the ring already: none covered the point.
+        Assert.All(start, p => Assert.True(Vector2.Distance(p, centre) >= CurrencyManager.FanInner * CurrencyManager.FanStart - 25f, $"an icon started {Vector2.Distance(p, centre):0} from the middle"));
+        // Evenly round: every eighth of the circle has its icon.
+        var sectors = counter.Icons().Select(i => i.anchoredPosition - centre)
+            .Select(o => (int)Mathf.Repeat(MathF.Atan2(o.Y, o.X) * 180f / MathF.PI + 22.5f, 360f) / 45).Distinct().Count();
+        Assert.Equal(8, sectors);
+        Assert.All(counter.Icons(), i => Assert.InRange(i.transform.localScale.X / 1.5f, 0.7f * CurrencyManager.FanScale, 1.2f * CurrencyManager.FanScale));
     }
 
     [Fact]

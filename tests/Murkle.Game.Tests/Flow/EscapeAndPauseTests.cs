@@ -44,10 +44,10 @@ public class EscapeAndPauseTests
 
         // The settings open over the pause screen; Escape closes them, then the pause.
         pause.OpenSettings();
-        var settings = GameRun.FindObjectOfType<SettingsPanelController>()!;
-        Assert.True(settings.gameObject.activeSelf);
+        var settings = Hubkit.ZDManager.instance!.settingManager!.content!;
+        Assert.True(settings.activeSelf);
         Escape(run);
-        Assert.False(settings.gameObject.activeSelf);
+        Assert.False(settings.activeSelf);
         Assert.True(pause.IsOpen);
         Escape(run);
         Assert.False(pause.IsOpen);

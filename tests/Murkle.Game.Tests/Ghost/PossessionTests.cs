@@ -142,6 +142,35 @@ public class PossessionTests
         Assert.False(prop.isPossessed);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Let_out_by_itself_with_the_stick_held_the_ghost_waits_for_the_stick_to_be_let_go(bool held)
+    {
+        using var s = new GhostStage();
+        s.stick.keyboard = true;
+        s.stick.onValue.AddListener(s.ghost.movement!.GetInput);
+        var box = GhostStage.Prop("Box", new Vector3(0.6f, 0.5f, 0));
+        box.autoUnpossess = true;
+        box.delayBeforeAutoUnpossess = 0.3f;
+        s.Step(2);
+        s.input.Press(KeyCode.Space);
+        s.Step(3);
+        Assert.True(box.isPossessed);
+        if (held) s.input.Hold(KeyCode.UpArrow);   // steering the box when it lets go
+        Assert.True(s.Until(() => !box.isPossessed, 60));
+        s.Seconds(0.6);   // out and landed
+        var landed = s.ghost.transform.position;
+        s.Seconds(0.5);
+        Assert.Equal(landed.Z, s.ghost.transform.position.Z, 2);
+
+        s.input.Release(KeyCode.UpArrow);
+        s.Step(2);
+        s.input.Hold(KeyCode.UpArrow);   // a new push walks it
+        s.Seconds(0.5);
+        Assert.True(s.ghost.transform.position.Z > landed.Z + 0.2f, $"the ghost did not walk on a new push: {s.ghost.transform.position}");
+    }
+
     [Fact]
     public void A_lift_during_the_cooldown_does_nothing_and_the_beam_stays_out_until_it_ends()
     {

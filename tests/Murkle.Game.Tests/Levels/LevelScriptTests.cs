@@ -12,7 +12,7 @@ public class LevelScriptTests
 {
     [Theory]
     [InlineData("Level_001.win", 1, false, "Burglar/Stun:on", "Marker:off", "Hint:off", "Drag Hint:off", "Skin Poster:on", "Achievement/prankster:1")]
-    [InlineData("Level_002.win", 2, false, "Vase Left/Pieces:on", "Vase Middle/Pieces:on", "Veg Crate/Pieces:on", "Veg Crate/Veg:off", "Caught:off", "Eek:on", "Party Hat:off", "Achievement/prankster:1")]
+    [InlineData("Level_002.win", 2, false, "Vase Left/Pieces:on", "Vase Middle/Pieces:on", "Veg Crate/Pieces:on", "Vase Left Marker:off", "Vase Middle Marker:off", "Veg Crate Marker:off", "Veg Crate/Veg:off", "Caught:off", "Eek:on", "Party Hat:off", "Achievement/prankster:1")]
     [InlineData("Level_003.win", 3, false, "Man/Stun:on", "Marker:off", "Guard/Gaze:off", "Spotted:off", "Achievement/prankster:1")]
     [InlineData("Level_004.win", 4, false, "Strike:on", "Man/Stun:on", "Woman/Stun:on", "Child/Stun:on", "Plate A/Pieces:on", "Bye:off", "Gate Way:off", "Crate Marker:off", "Gate Marker:off", "Achievement/prankster:1")]
     [InlineData("Level_005.win", 5, false, "Thief/Stun:on", "Thief/Sack Coins:pulled", "Thief/Coin Magnet:on", "Cashier/Thanks:on", "Cashier/Shout:off", "Cashier/Gone:off", "Exit:off")]
@@ -30,6 +30,11 @@ public class LevelScriptTests
         Assert.True(run.WinShown, $"{run.Expected}: no win screen; lose screen shown: {run.LoseShown}");
         Assert.False(run.LoseShown);
         run.AssertLevelState(atTheEnd);
+        // The card names the level and, once the count has run up, the coins it brought (a fresh player starts with none).
+        var summary = run.Game!.resultsManager!.summary!;
+        Assert.Equal($"LEVEL {run.StartIndex + 1} COMPLETE!", summary.winTitle!.text);
+        run.T.Step(90);
+        Assert.Equal("+" + PlayerPrefs.GetInt(CurrencyManager.CurrentCoinsKey), summary.earnedLabel!.text);
         Assert.Contains("OnGameFinishedTrue", run.Log);
         Assert.True(run.Problems == 0, run.ProblemText);
 
@@ -101,6 +106,10 @@ public class LevelScriptTests
         Assert.True(run.LoseShown, $"{run.Expected}: no lose screen; win screen shown: {run.WinShown}");
         Assert.False(run.WinShown);
         run.AssertLevelState(atTheEnd);
+        // The card says why, in the words of the route that lost.
+        var reason = run.Game!.currentLevel!.loseReason;
+        Assert.False(string.IsNullOrWhiteSpace(reason), $"{run.Expected}: its lose route names no reason");
+        Assert.Equal(reason + "\nGive it another go!", run.Game.resultsManager!.summary!.loseCaption!.text);
         Assert.Contains("OnGameFinishedFalse", run.Log);
         Assert.True(run.Problems == 0, run.ProblemText);
 

@@ -38,8 +38,8 @@ public class SwitchMemoryRunTests
         Assert.True(run.Game.joystick.gameObject.activeSelf);
         Assert.True(run.Find<Transform>("Oven Glow").gameObject.activeSelf);
         Assert.True(run.Until(() => run.WinShown, 2), "the win screen never opened");
-        // Five right presses click (the repeated one changes nothing); the two wrong ones buzz.
-        var played = run.T.Runtime.GetSystem<AudioSystem>().Played;
+        // Five right presses click (the repeated one changes nothing); the two wrong ones buzz. (PLAY's own click is the interface's.)
+        var played = run.T.Runtime.GetSystem<AudioSystem>().Played.Where(p => !p.source.EndsWith("Managers/Button Clicks", StringComparison.Ordinal)).ToList();
         Assert.Equal((5, 2), (played.Count(p => p.clip.EndsWith("Click")), played.Count(p => p.clip.EndsWith("Buzz"))));
         Assert.Empty(run.Problems);
     }

@@ -11,7 +11,7 @@ public static class SetSurvey
     public static readonly Vector3 GhostStart = new(0, 0, -0.6f);
 
     /// <summary>The gameplay camera rides about this far above and behind the ghost; the camera bounds must leave it room.</summary>
-    public const float CameraHeight = 4.6f, CameraBack = 5.6f;
+    public const float CameraHeight = 8.0f, CameraBack = 5.6f;
 
     const float Step = 0.25f;
     const int Mask = Physics.DefaultRaycastLayers;

@@ -40,10 +40,10 @@ public class SetTests
     const string LowFront = """{ "name": "Front", "position": [0, 0.2, -3.2], "components": [ { "type": "BoxCollider", "size": [8, 0.4, 0.2] } ] }""";
     const string Sides = """{ "name": "Left", "position": [-3.2, 1, 0], "components": [ { "type": "BoxCollider", "size": [0.2, 2, 8] } ] }, { "name": "Right", "position": [3.2, 1, 0], "components": [ { "type": "BoxCollider", "size": [0.2, 2, 8] } ] }""";
     const string Play = """{ "name": "PlayArea", "position": [0, 0.75, 0], "components": [ { "type": "BoxVolume", "size": [6, 1.5, 6] } ] }""";
-    const string Cam = """{ "name": "CamBounds", "layer": 2, "position": [0, 3.25, -3], "components": [ { "type": "BoxCollider", "isTrigger": true, "size": [6, 6.5, 12] } ] }""";
-    const string SolidCam = """{ "name": "CamBounds", "layer": 2, "position": [0, 3.25, -3], "components": [ { "type": "BoxCollider", "size": [6, 6.5, 12] } ] }""";
-    const string RaycastCam = """{ "name": "CamBounds", "position": [0, 3.25, -3], "components": [ { "type": "BoxCollider", "isTrigger": true, "size": [6, 6.5, 12] } ] }""";
-    const string NarrowCam = """{ "name": "CamBounds", "layer": 2, "position": [0, 3.25, -3], "components": [ { "type": "BoxCollider", "isTrigger": true, "size": [4, 6.5, 12] } ] }""";
+    const string Cam = """{ "name": "CamBounds", "layer": 2, "position": [0, 4.25, -3], "components": [ { "type": "BoxCollider", "isTrigger": true, "size": [6, 8.5, 12] } ] }""";
+    const string SolidCam = """{ "name": "CamBounds", "layer": 2, "position": [0, 4.25, -3], "components": [ { "type": "BoxCollider", "size": [6, 8.5, 12] } ] }""";
+    const string RaycastCam = """{ "name": "CamBounds", "position": [0, 4.25, -3], "components": [ { "type": "BoxCollider", "isTrigger": true, "size": [6, 8.5, 12] } ] }""";
+    const string NarrowCam = """{ "name": "CamBounds", "layer": 2, "position": [0, 4.25, -3], "components": [ { "type": "BoxCollider", "isTrigger": true, "size": [4, 8.5, 12] } ] }""";
     const string ShallowCam = """{ "name": "CamBounds", "layer": 2, "position": [0, 1.5, 0], "components": [ { "type": "BoxCollider", "isTrigger": true, "size": [6, 3, 6] } ] }""";
     const string Crate = """{ "name": "Crate", "position": [0, 0.4, -0.6], "components": [ { "type": "BoxCollider", "size": [0.8, 0.8, 0.8] } ] }""";
     const string Loose = """{ "name": "Ball", "position": [2, 0.3, 2], "components": [ { "type": "SphereCollider", "radius": 0.3 }, { "type": "Rigidbody" } ] }""";

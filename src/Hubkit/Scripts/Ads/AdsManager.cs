@@ -42,6 +42,14 @@ public class AdsManager : BaseManager
     /// <summary>What the mediation service reported at initialisation; null before.</summary>
     public SdkConfiguration? sdkConfiguration => _sdkConfiguration;
 
+    /// <summary>The mediation platform's name; empty while ads are off.</summary>
+    public string mediationName => sdk?.platformName ?? "";
+
+    /// <summary>Whether the consent form was shown in this run.</summary>
+    public bool isConsentFlowShown { get; private set; }
+    /// <summary>The consent flow: 0 not shown in this run, 1 on screen, 2 closed by the player.</summary>
+    public int consentFlowStatus { get; private set; }
+
     /// <summary>Pending small revenues by format + network + country.</summary>
     public IReadOnlyDictionary<string, double> PendingRevenues => pendingRevenues;
 
@@ -145,13 +153,22 @@ public class AdsManager : BaseManager
     {
         if (_sdkConfiguration?.consentFlowUserGeography == ConsentGeography.Gdpr)
         {
-            sdk!.ShowConsentForm(static () => { });
+            isConsentFlowShown = true;
+            consentFlowStatus = 1;
+            sdk!.ShowConsentForm(() => consentFlowStatus = 2);
             return;
         }
         var url = ZDMANAGER?.config.privacyPolicyUrl ?? "";
         if (url.Length == 0) { Debug.LogError("[Hubkit][Ads] no privacy policy address is configured (privacyPolicyUrl)"); return; }
         if (!ZDConfig.IsWebAddress(url)) { Debug.LogError($"[Hubkit][Ads] the privacy policy address '{url}' is not an http or https address; it is not opened"); return; }
         if (!Application.OpenURL(url)) Debug.LogError($"[Hubkit][Ads] the privacy policy page {url} could not be opened");
+    }
+
+    /// <summary>The mediation service's diagnostic screen (the settings panel opens it in test builds).</summary>
+    public void ShowMediationDebugger()
+    {
+        if (sdk != null) sdk.ShowMediationDebugger();
+        else Debug.LogWarning("[Hubkit][Ads] ads are off: there is no mediation debugger to show");
     }
 
     // ---- Loading -----------------------------------------------------------------------

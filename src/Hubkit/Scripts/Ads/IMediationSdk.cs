@@ -36,4 +36,7 @@ public interface IMediationSdk
 
     /// <summary>Shows the consent form to a player who has answered it before; <paramref name="done"/> runs when it closes.</summary>
     void ShowConsentForm(Action done);
+
+    /// <summary>Opens the service's own diagnostic screen (networks, ad units, what is loaded).</summary>
+    void ShowMediationDebugger();
 }

@@ -21,6 +21,23 @@ public class MmpManager : BaseManager
         backends = GetComponents<IMmpBackend>();
     }
 
+    /// <summary>The attribution service's name in capitals; empty without a backend.</summary>
+    public string serviceName => backends.Length > 0 ? backends[0].backendName.ToUpperInvariant() : "";
+
+    /// <summary>What attribution knows of this installation, for the analytics session.</summary>
+    public AttributionData GetAttributionData() => new()
+    {
+        is_init = isInit,
+        advertising_id = OwnRoot()?.dataManager?.GetAdvertisingId() ?? "",
+        ad_network = "",
+        campaign_id = "",
+        campaign_name = "",
+        site_id = "",
+        referrer = "",
+        deferred_deeplink_url = "",
+        is_first_session = OwnRoot()?.IsFirstTimeAppLaunched() ?? false,
+    };
+
     /// <summary>Starts the backends (once).</summary>
     public void Init()
     {

@@ -39,6 +39,14 @@ public sealed partial class ZDConfig : Asset
     public ConsentGeography consentGeography = ConsentGeography.Other;
     public string privacyPolicyUrl = "";
 
+    // The publisher's server: base addresses ending in "/v" (the request version and path follow). Empty
+    // turns the uploads off; the MURKLE_ANALYTICS_URL environment variable replaces both.
+    public string gameZdId = "";
+    public string serverUrl = "";
+    public string serverUrlDev = "";
+    /// <summary>Send to the development server instead of the production one.</summary>
+    public bool DEV_MODE;
+
     [GeneratedRegex("^[A-Za-z0-9_-]{86}$")]
     private static partial Regex AccountKeyPattern();
 
@@ -74,6 +82,8 @@ public sealed partial class ZDConfig : Asset
             context.Error($"mediationAccountKey must be 86 letters, digits, '-' or '_' (it has {mediationAccountKey.Length} characters)");
         if (privacyPolicyUrl.Length > 0 && !IsWebAddress(privacyPolicyUrl))
             context.Error("privacyPolicyUrl must be an absolute http or https address");
+        if (serverUrl.Length > 0 && !IsWebAddress(serverUrl)) context.Error("serverUrl must be an absolute http or https address");
+        if (serverUrlDev.Length > 0 && !IsWebAddress(serverUrlDev)) context.Error("serverUrlDev must be an absolute http or https address");
         if (localAds.loadSeconds < 0 || localAds.videoSeconds < 0) context.Error("localAds times cannot be negative");
         if (!double.IsFinite(localAds.revenuePerImpression) || localAds.revenuePerImpression < 0) context.Error("localAds.revenuePerImpression must be a number of at least 0");
     }

@@ -3,11 +3,6 @@ namespace Hubkit;
 /// <summary>The consent form: two switches (personalised ads, analytics), a save button and a close button.</summary>
 public class ConsentFormView : Component, IConsentFormView
 {
-    public Text? title;
-    public Text? body;
-    public Text? adsLabel;
-    public Text? analyticsLabel;
-    public Text? saveLabel;
     public Button? adsToggle;
     public Button? analyticsToggle;
     public Image? adsCheck;
@@ -35,19 +30,8 @@ public class ConsentFormView : Component, IConsentFormView
         }
         this.personalisedAds = personalisedAds;
         this.analytics = analytics;
-        var i18n = GetComponentInParent<ZDManager>(true)?.i18nManager;
-        Set(title, i18n, "consent.title");
-        Set(body, i18n, "consent.body");
-        Set(adsLabel, i18n, "consent.ads");
-        Set(analyticsLabel, i18n, "consent.analytics");
-        Set(saveLabel, i18n, "consent.save");
         RefreshChecks();
         gameObject.SetActive(true);
-    }
-
-    static void Set(Text? label, I18nManager? i18n, string key)
-    {
-        if (label != null) label.text = i18n?.GetText(key) ?? key;
     }
 
     void RefreshChecks()

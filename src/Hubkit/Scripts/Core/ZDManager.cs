@@ -28,6 +28,8 @@ public class ZDManager : BaseManager
     [NonSerialized] public MmpManager? mmpManager;
     [NonSerialized] public NoInternetManager? noInternetManager;
     [NonSerialized] public PushNotificationManager? pushNotificationManager;
+    [NonSerialized] public SettingManager? settingManager;
+    [NonSerialized] public RequestManager? requestManager;
     [NonSerialized] public SoundManager? soundManager;
     [NonSerialized] public VibrationManager? vibrationManager;
     [NonSerialized] public ZDDataManager? dataManager;

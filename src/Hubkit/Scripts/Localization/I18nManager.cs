@@ -1,8 +1,9 @@
 namespace Hubkit;
 
 /// <summary>
-/// The services' languages (Resources/Localization), the current one (kept in the player data), the
-/// texts by key and each language's flag.
+/// The languages (Resources/Localization), the current one (kept in the player data) and each language's
+/// flag. The current language's texts translate every text of the game and of the services, which are
+/// written in English (<see cref="Localization"/>): each entry's key is the English text.
 /// </summary>
 [ExecutionPriority(-14)]
 public class I18nManager : BaseManager
@@ -11,7 +12,6 @@ public class I18nManager : BaseManager
     public const string DefaultLanguage = "EN";
 
     Language[] languages = Array.Empty<Language>();
-    readonly HashSet<string> reportedMissing = new(StringComparer.Ordinal);
     int current;
 
     /// <summary>Fired with the new language code when the language changes.</summary>
@@ -39,6 +39,7 @@ public class I18nManager : BaseManager
             found = Math.Max(0, IndexOf(DefaultLanguage));
         }
         current = found;
+        Localization.SetTranslations(languages[current].table);
     }
 
     int IndexOf(string code) => Array.FindIndex(languages, l => string.Equals(l.code, code, StringComparison.OrdinalIgnoreCase));
@@ -58,6 +59,7 @@ public class I18nManager : BaseManager
         if (i < 0) return false;
         bool changed = i != current;
         current = i;
+        Localization.SetTranslations(languages[i].table);
         OwnRoot()?.dataManager?.SetLanguage(languages[i].code);
         if (changed) onLanguageChanged.Invoke(languages[i].code);
         return true;
@@ -65,21 +67,4 @@ public class I18nManager : BaseManager
 
     /// <summary>The current language's flag.</summary>
     public Sprite? GetCurrentStrite() => languages.Length == 0 ? null : languages[current].flag;
-
-    /// <summary>The text of <paramref name="key"/> in the current language, else in English, else the key itself (reported once).</summary>
-    public string GetText(string key)
-    {
-        if (languages.Length > 0)
-        {
-            if (languages[current].TryGet(key, out var text)) return text;
-            int en = IndexOf(DefaultLanguage);
-            if (en >= 0 && languages[en].TryGet(key, out text)) return text;
-        }
-        if (reportedMissing.Add(key)) Debug.LogWarning($"[Hubkit][I18N] no text for '{key}' in {currentLanguage}");
-        return key;
-    }
-
-    /// <summary>The text of <paramref name="key"/> with "{0}" replaced by <paramref name="value"/>.</summary>
-    public string GetText(string key, object value) =>
-        GetText(key).Replace("{0}", Convert.ToString(value, System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal);
 }

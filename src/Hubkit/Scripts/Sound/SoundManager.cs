@@ -1,17 +1,58 @@
 namespace Hubkit;
 
 /// <summary>
-/// The services' music and the player's sound switches: the music starts and stops with the music switch,
-/// pauses while a rewarded video is on screen, and the switches are handed to the engine's audio channels.
+/// The services' music and sounds and the player's sound switches: the music starts and stops with the
+/// music switch, pauses while a rewarded video is on screen, and the switches are handed to the engine's
+/// audio channels. Clips come by name from the <see cref="SoundResourcesManager"/> beside it.
 /// </summary>
 [ExecutionPriority(-10)]
 public class SoundManager : BaseManager
 {
-    /// <summary>The music the services start when the music switch is on (none: the game plays its own).</summary>
-    public AudioClip? music;
+    /// <summary>The music (a clip of "Sounds/Musics") the services start when the music switch is on; empty: the game plays its own.</summary>
+    public string musicName = "";
     public float musicVolume = 0.6f;
 
-    protected override void Awake() => Register(r => r.soundManager = this);
+    SoundResourcesManager? clips;
+    readonly List<SoundElement> playing = new();
+
+    /// <summary>Sounds of <see cref="PlaySound"/> still sounding.</summary>
+    public IReadOnlyList<SoundElement> sounds => playing;
+
+    protected override void Awake()
+    {
+        Register(r => r.soundManager = this);
+        clips = GetComponent<SoundResourcesManager>();
+        if (clips == null) Debug.LogWarning("[Hubkit] no sound resources beside the sound manager: it plays nothing");
+    }
+
+    AudioClip? Clip(Dictionary<string, AudioClip>? from, string name, string folder)
+    {
+        if (from != null && from.TryGetValue(name, out var clip)) return clip;
+        Debug.LogError($"[Hubkit] no sound '{name}' under Resources/{folder}");
+        return null;
+    }
+
+    /// <summary>The music clip, when one is named and loaded.</summary>
+    public AudioClip? music => musicName.Length == 0 ? null : Clip(clips?.musics, musicName, SoundResourcesManager.MusicsFolder);
+
+    /// <summary>Plays a clip of "Sounds/Effects" once on the effects channel; null when there is no such clip.</summary>
+    public SoundElement? PlaySound(string name, float volume = 1f)
+    {
+        var clip = Clip(clips?.effects, name, SoundResourcesManager.EffectsFolder);
+        if (clip == null) return null;
+        var go = new GameObject("Sound " + name);
+        go.transform.SetParent(transform, false);
+        var source = go.AddComponent<AudioSource>();
+        source.playOnAwake = false;
+        source.clip = clip;
+        source.volume = volume;
+        source.Play();
+        var element = go.AddComponent<SoundElement>();
+        element.audioSource = source;
+        element.onDestroyAction = () => playing.Remove(element);
+        playing.Add(element);
+        return element;
+    }
 
     protected override void Start() => CheckStartStopMusic();
 
@@ -44,8 +85,8 @@ public class SoundManager : BaseManager
 
     public void PlayMusic()
     {
-        if (music == null || !soundMusicOn) return;
-        Audio.PlayMusic(music, musicVolume, loop: true);
+        if (!soundMusicOn || music is not { } clip) return;
+        Audio.PlayMusic(clip, musicVolume, loop: true);
     }
 
     public void StopMusic() => Audio.StopMusic();

@@ -5,8 +5,8 @@ namespace Murkle.Game;
 public class Achievement
 {
     public string Key = "";
-    public string title = "";
-    public string description = "";
+    [ShownText] public string title = "";
+    [ShownText] public string description = "";
     /// <summary>Progress that completes it (1 for a one-off).</summary>
     public float target = 1f;
     /// <summary>Coins paid when the player claims it.</summary>

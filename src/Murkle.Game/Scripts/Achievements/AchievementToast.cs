@@ -25,7 +25,7 @@ public class AchievementToast : Component
     {
         if (banner == null) return;
         var a = AchievementManager.get.Find(key);
-        if (label != null) label.text = "Achievement unlocked!\n<color=#FFE9A8>" + (a?.title is { Length: > 0 } t ? t : key) + "</color>";
+        if (label != null) label.SetText("Achievement unlocked!\n<color=#FFE9A8>{0}</color>", a?.title is { Length: > 0 } t ? Localization.Translate(t) : key);
         banner.gameObject.SetActive(true);
         banner.KillTweens();
         banner.anchoredPosition = shownPosition + new Vector2(0f, 260f);

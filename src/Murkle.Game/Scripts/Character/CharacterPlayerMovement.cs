@@ -14,11 +14,17 @@ public class CharacterPlayerMovement : CharacterMovement
     public Animator? anim;
 
     bool warnedNoBody;
+    bool waitingForRelease;
 
     /// <summary>The joystick's value event.</summary>
     public void GetInput(Vector2 desiredMove)
     {
         if (!canMove) return;
+        if (waitingForRelease)
+        {
+            if (desiredMove != Vector2.Zero) return;
+            waitingForRelease = false;
+        }
         desiredMovement.X = desiredMove.X;
         desiredMovement.Z = desiredMove.Y;
     }
@@ -28,6 +34,16 @@ public class CharacterPlayerMovement : CharacterMovement
     {
         canMove = !disable;
         if (disable) desiredMovement = Vector3.Zero;
+    }
+
+    /// <summary>
+    /// The stick held now was pushing something else (the ghost was let out of it without asking): it moves
+    /// the ghost only once it has been let go and pushed again, so the ghost never runs off by itself.
+    /// </summary>
+    public void WaitForStickRelease()
+    {
+        waitingForRelease = true;
+        desiredMovement = Vector3.Zero;
     }
 
     public void SetAnimator(Animator anim) => this.anim = anim;

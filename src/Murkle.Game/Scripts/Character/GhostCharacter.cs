@@ -32,6 +32,8 @@ public class GhostCharacter : Component
     [NonSerialized] public Vector3 initialFXScale = Vector3.One;
     [NonSerialized] public bool isPossessionOnCD;
     [NonSerialized] public bool isPossessing;
+    /// <summary>Set by a possessable the player pushes out of: the push goes on walking the ghost.</summary>
+    [NonSerialized] public bool pushedOut;
     [NonSerialized] public Collider? selfCollider;
     public JumpSensor? jumpSensor;
     public bool possessionDisabled;
@@ -210,6 +212,11 @@ public class GhostCharacter : Component
         gameObject.SetActive(true);
         StartCoroutine(Cooldown());
         movement?.DisableMovement(false);
+        // Let out without pushing (by the level, a timer, a break) while the stick is held: that stick was
+        // steering the thing, so it must be let go before it walks the ghost.
+        var stick = GameManager.get.joystick;
+        if (!pushedOut && stick != null && stick.value != Vector2.Zero) movement?.WaitForStickRelease();
+        pushedOut = false;
         isPossessing = false;
         skinObject?.SetActive(true);
         animator?.SetBool(PossessingParameter, false);

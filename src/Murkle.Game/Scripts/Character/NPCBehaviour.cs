@@ -31,17 +31,21 @@ public class NPCBehaviour : Component
     public TweenPath? path;
     /// <summary>Distance moved forward every physics step (0: none).</summary>
     public float forwardMoveSpeed;
+    /// <summary>True once the person has been knocked out (or run off scared for good).</summary>
+    public bool isKnockedOut { get; private set; }
 
     const float CoinHeight = 2f;
     const float LookBlendSeconds = 0.75f;
 
     Tween lookTween;
     GameManager? gameManager;
+    ReactionSounds? sounds;
 
     protected override void Awake()
     {
         selfAnimator = GetComponent<Animator>();
         selfBody = GetComponent<Rigidbody>();
+        sounds = GetComponent<ReactionSounds>();
         // There is no editor to refill the list when the person is changed, so it is gathered as the person is made.
         triggerList = GetComponentsInChildren<ActionTrigger>(true);
         if (selfAnimator == null) Debug.LogError($"NPCBehaviour on {transform.GetPath()} has no Animator on its object; its reactions play no animation");
@@ -71,10 +75,21 @@ public class NPCBehaviour : Component
     {
         scaresToGetKO--;
         SpawnCoins(CoinHeight);
-        if (scaresToGetKO > 0 || currentPose == NPCPose.LyingDown)
-            Trigger(currentPose == NPCPose.LyingDown ? "HitWhileLying" : "HeadCrash");
+        if (currentPose == NPCPose.LyingDown)
+        {
+            Trigger("HitWhileLying");
+            sounds?.HitOnTheFloor();
+        }
+        else if (scaresToGetKO > 0)
+        {
+            Trigger("HeadCrash");
+            sounds?.Hit();
+        }
         else
+        {
+            sounds?.Hit();
             FallOnBack();
+        }
         if (scaresToGetKO == 0) SetKO();
     }
 
@@ -91,6 +106,7 @@ public class NPCBehaviour : Component
         scaresToGetKO--;
         SpawnCoins(CoinHeight);
         Trigger("FallNoRotation");
+        sounds?.Fall();
         if (scaresToGetKO <= 0) SetKO();
     }
 
@@ -98,8 +114,13 @@ public class NPCBehaviour : Component
     public void REACT_BodyHit(Transform? origin)
     {
         scaresToGetKO--;
-        if (currentPose == NPCPose.LyingDown) Trigger("HitWhileLying");
+        if (currentPose == NPCPose.LyingDown)
+        {
+            Trigger("HitWhileLying");
+            sounds?.HitOnTheFloor();
+        }
         else if (scaresToGetKO <= 0) FallOnBack();
+        else sounds?.Hit();
         if (scaresToGetKO <= 0) SetKO();
     }
 
@@ -117,6 +138,7 @@ public class NPCBehaviour : Component
         if (scaresToGetKO == 0)
         {
             // This knock-out runs away instead of showing the stun particles.
+            isKnockedOut = true;
             REACT_RunAway();
             AfterKO.Invoke();
         }
@@ -132,18 +154,23 @@ public class NPCBehaviour : Component
     {
         transform.TweenPositionY(0.75f, 0.25f).WithLoops(2, LoopType.Yoyo);
         Trigger("ScaryJump");
+        sounds?.Fright();
     }
 
     void FallOnBack()
     {
         Trigger("BackwardsFall");
         currentPose = NPCPose.LyingDown;
+        sounds?.Fall();
     }
 
     // ---- Knock-out ---------------------------------------------------------------------
 
     public void SetKO()
     {
+        isKnockedOut = true;
+        sounds?.KnockedOut();
+        FXManager.get.KnockoutBeat();
         ShowStunParticles();
         AfterKO.Invoke();
     }

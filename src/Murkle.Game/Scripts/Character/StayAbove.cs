@@ -2,7 +2,8 @@ namespace Murkle.Game;
 
 /// <summary>
 /// Keeps its object upright a little above a moving point (the stun stars above a person's head, standing
-/// or lying), after the clips have posed the bones each frame.
+/// or lying; a speech bubble over its speaker), after the clips have posed the bones each frame. When the
+/// point is switched off (its person has left), the object goes too.
 /// </summary>
 public class StayAbove : Component
 {
@@ -13,6 +14,11 @@ public class StayAbove : Component
     protected override void LateUpdate()
     {
         if (target == null) return;
+        if (!target.gameObject.activeInHierarchy)
+        {
+            gameObject.SetActive(false);
+            return;
+        }
         transform.SetPositionAndRotation(target.position + offset, Quaternion.Identity);
     }
 }

@@ -23,12 +23,18 @@ public class NameChangerController : Component
 
     protected override void Start() => LoadName();
 
+    // A cat not named yet shows the default in the language chosen since.
+    protected override void OnEnable()
+    {
+        if (input != null && !PlayerPrefs.HasKey(PlayerNameKey)) input.SetTextWithoutNotify(SavedName());
+    }
+
     /// <summary>Shows the saved name, then saves every change of the text.</summary>
     public void LoadName()
     {
         var f = Field;
         if (f == null) return;
-        f.text = PlayerPrefs.GetString(PlayerNameKey, DefaultName);
+        f.text = SavedName();
         f.onValueChanged.AddListener(SaveName);
     }
 
@@ -36,11 +42,14 @@ public class NameChangerController : Component
     public void UpdateName()
     {
         var f = Field;
-        if (f != null) f.text = PlayerPrefs.GetString(PlayerNameKey, DefaultName);
+        if (f != null) f.text = SavedName();
     }
 
     /// <summary>Puts the typing focus in the field.</summary>
     public void EditActiveName() => Field?.ActivateInputField();
+
+    // Until the player names the cat, the default shows in the player's language.
+    static string SavedName() => PlayerPrefs.GetString(PlayerNameKey, Localization.Translate(DefaultName));
 
     public void SaveName(string name) => PlayerPrefs.SetString(PlayerNameKey, name ?? "");
 }

@@ -26,6 +26,8 @@ public class WinResultsController : Component
     /// <summary>Panel of the offer, shown on the last win of a cycle.</summary>
     public GameObject? skinOfferPanel;
     public Image? skinIconImage;
+    /// <summary>Names the offered item under its icon.</summary>
+    public Text? offerNameLabel;
     /// <summary>Next-level button shown once the video paid out.</summary>
     public Button? nextLevelAfterVideoButton;
     /// <summary>Caption telling that the item is unlocked, shown once the video paid out.</summary>
@@ -81,6 +83,7 @@ public class WinResultsController : Component
         if (passOfferButton != null) passOfferButton.onClick.AddListener(OnNextLevelPress);
         if (nextLevelAfterVideoButton != null) nextLevelAfterVideoButton.onClick.AddListener(NextLevelSkippingAds);
         if (skinIconImage != null) skinIconImage.sprite = unlockingItem.Icon;
+        if (offerNameLabel != null) offerNameLabel.text = unlockingItem.name;
     }
 
     static ItemData? PickOffer()

@@ -16,9 +16,9 @@ public class BuildingElement : Component
     /// <summary>Owned from the start and placed while the slot has no stored choice.</summary>
     public bool isDefault;
     /// <summary>The name the buying panel shows (the identifier when empty).</summary>
-    public string displayName = "";
+    [ShownText] public string displayName = "";
     /// <summary>One line under the name in the buying panel.</summary>
-    public string description = "";
+    [ShownText] public string description = "";
     /// <summary>Scale, relative to its own, that the piece grows from when it is placed (a wall rolls up from the floor, a floor spreads out).</summary>
     public Vector3 popFrom = new(1.2f, 0.2f, 1.2f);
 

@@ -17,7 +17,7 @@ public class CameraManager : Component
     public Camera? mainCamera;
     /// <summary>Treat the platform as a phone.</summary>
     public bool simulateMobile;
-    /// <summary>Default bounds of the phone gameplay camera (a collider or a box volume).</summary>
+    /// <summary>Default bounds of the gameplay cameras (a collider or a box volume).</summary>
     public Component? standarConfinner;
 
     public bool isMobile => Application.isMobilePlatform || simulateMobile;
@@ -26,8 +26,17 @@ public class CameraManager : Component
     {
         SetActive(Overview(isMobile), true);
         SetActive(Overview(!isMobile), false);
-        var custom = GameManager.get.currentLevel?.customCamConfinner;
-        if (closeCamMobile != null) closeCamMobile.confiner = custom != null ? custom : standarConfinner;
+        // Every gameplay camera stays inside the level's bounds, so none ever looks out of the set from beyond its walls.
+        var level = GameManager.get.currentLevel;
+        var custom = level?.customCamConfinner;
+        var bounds = custom != null ? custom : standarConfinner;
+        float distance = level?.GetComponent<CameraFraming>()?.distance ?? 1f;
+        foreach (var cam in new[] { closeCamMobile, closeCam, zoomOutCam })
+        {
+            if (cam == null) continue;
+            cam.confiner = bounds;
+            cam.followOffset *= distance;
+        }
     }
 
     VirtualCamera? Overview(bool mobile)

@@ -14,12 +14,16 @@ public class CurrencyManager : Singleton<CurrencyManager>
     public const string RichAchievement = "rich";
     public const int MaxIcons = 15;
     public const float CreditDelay = 0.8f;
+    /// <summary>A burst from a point in the level pops up as a ring this far round it (interface units), smaller than a screen burst.</summary>
+    public const float FanInner = 170f, FanOuter = 230f, FanScale = 0.75f;
+    /// <summary>The part of the way out to its ring where an icon of a level burst appears: the middle (whoever paid) is never covered.</summary>
+    public const float FanStart = 0.8f;
 
     /// <summary>The counter's label: the target of the flying icons; its parent is the counter panel.</summary>
     public Text? currentCoinsText;
     /// <summary>The coin icon cloned for each flying coin.</summary>
     public RectTransform? coinIconPrefab;
-    /// <summary>A per-level tally that scene event lists may reset and add to.</summary>
+    /// <summary>The coins bursts have brought in this scene load (every burst adds to it); scene event lists may also reset and add to it.</summary>
     public int coinsThisLevel;
 
     /// <summary>The balance, read from and written to the saved data on every access.</summary>
@@ -40,11 +44,13 @@ public class CurrencyManager : Singleton<CurrencyManager>
     {
         if (nCoins > 0)
         {
+            coinsThisLevel += nCoins;
             if (coinIconPrefab == null) Debug.LogWarning("CurrencyManager: no coin icon is set; the coins are credited without the burst");
             else
             {
                 int icons = Math.Min(nCoins, MaxIcons);
-                for (int i = 0; i < icons; i++) SpawnIcon(ScreenPoint(position, isScreenPosition), nCoins > 4);
+                var at = ScreenPoint(position, isScreenPosition);
+                for (int i = 0; i < icons; i++) SpawnIcon(at, nCoins > 4, isScreenPosition ? -1f : 360f * i / icons);
             }
         }
         StartCoroutine(DelayedAddCoins(CreditDelay, nCoins));
@@ -60,7 +66,12 @@ public class CurrencyManager : Singleton<CurrencyManager>
         return new Vector2(p.X, p.Y);
     }
 
-    void SpawnIcon(Vector2 screenPoint, bool jitter)
+    /// <summary>
+    /// One icon of a burst: it pops out at <paramref name="screenPoint"/> and scatters anywhere near (a negative
+    /// <paramref name="fanDegrees"/>), or pops up already on its side of a ring round the point (so whoever
+    /// paid stays in view in the middle) and drifts out a little; then it flies to the counter.
+    /// </summary>
+    void SpawnIcon(Vector2 screenPoint, bool jitter, float fanDegrees)
     {
         var icon = Instantiate(coinIconPrefab!, transform);
         icon.gameObject.SetActive(true);
@@ -68,10 +79,19 @@ public class CurrencyManager : Singleton<CurrencyManager>
         icon.position = screenPoint;
         var scale = icon.transform.localScale;
         if (jitter) scale *= Random.Range(0.7f, 1.2f);
+        Vector2 offset;
+        if (fanDegrees < 0f) offset = new Vector2(Random.Range(-150f, 150f), Random.Range(-150f, 150f));
+        else
+        {
+            float a = (fanDegrees + Random.Range(-12f, 12f)) * Mathf.Deg2Rad;
+            offset = new Vector2(MathF.Cos(a), MathF.Sin(a)) * Random.Range(FanInner, FanOuter);
+            scale *= FanScale;
+            icon.anchoredPosition += offset * FanStart;
+            offset *= 1f - FanStart;
+        }
         icon.transform.localScale = Vector3.Zero;
         icon.TweenScale(scale, 0.1f);
         icon.transform.TweenLocalRotation(new Vector3(0f, 0f, Random.Range(-200f, 200f)), 0.9f, RotateMode.Beyond360);
-        var offset = new Vector2(Random.Range(-150f, 150f), Random.Range(-150f, 150f));
         icon.TweenAnchoredPosition(offset, 0.25f).AsRelative().WithEase(Ease.OutSine).WhenComplete(() => FlyToCounter(icon));
     }
 

@@ -1,11 +1,16 @@
+using System.Collections;
+
 namespace Murkle.Game;
 
 /// <summary>
-/// The scene's effects manager: spawns one-shot particle effects by name and throws fans of little coins.
-/// The templates end and remove their own copies.
+/// The scene's effects manager: spawns one-shot particle effects by name, throws fans of little coins and
+/// gives a knock-out its beat. The templates end and remove their own copies.
 /// </summary>
 public class FXManager : Singleton<FXManager>
 {
+    /// <summary>The time scale of a knock-out's beat, and how long it lasts in real seconds.</summary>
+    public const float BeatScale = 0.35f, BeatSeconds = 0.3f;
+
     public GameObject? coinPickVFX;
     public GameObject? littleCoinPickVFX;
     public GameObject? respawnVFX;
@@ -47,6 +52,28 @@ public class FXManager : Singleton<FXManager>
             }
             pivot.transform.Rotate(Vector3.UnitY, 360 / n, Space.Self);
         }
+    }
+
+    Coroutine? beat;
+
+    /// <summary>
+    /// A knock-out's beat, so the gag reads before anything else happens: the game slows right down for a
+    /// moment and the camera is jolted. Knock-outs during a beat share it.
+    /// </summary>
+    public void KnockoutBeat()
+    {
+        if (Haptics.supportsHapticPatterns) Haptics.LightImpact();
+        if (beat != null) return;
+        beat = StartCoroutine(Beat());
+    }
+
+    IEnumerator Beat()
+    {
+        float before = Time.timeScale;
+        Time.timeScale = before * BeatScale;
+        yield return new WaitForSecondsRealtime(BeatSeconds);
+        Time.timeScale = before;
+        beat = null;
     }
 
     /// <summary>The template of an effect; null for a value outside the enumeration.</summary>

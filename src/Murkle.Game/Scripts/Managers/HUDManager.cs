@@ -1,6 +1,6 @@
 namespace Murkle.Game;
 
-/// <summary>The in-level overlay's references: the tapping games, the countdown label and the HUD panels.</summary>
+/// <summary>The in-level overlay's references: the tapping games, the countdown label, the goal card and the HUD panels.</summary>
 public class HUDManager : Component
 {
     public TapToScapeMinigame? tapMinigame;
@@ -9,6 +9,8 @@ public class HUDManager : Component
     public Text? countdownText;
     public UIActionChoiceController? uIActionChoiceController;
     public IngameGiftUIController? ingameGiftUIController;
+    /// <summary>The card that opens a level with its goal line.</summary>
+    public GoalBanner? goalBanner;
 
     /// <summary>Opens the tap-to-escape game (the hard one when <paramref name="hard"/>); it reports once through <paramref name="onFinishMinigame"/>.</summary>
     public void StartEscapingMinigame(Action<bool> onFinishMinigame, bool hard)

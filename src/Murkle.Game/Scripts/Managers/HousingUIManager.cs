@@ -221,9 +221,8 @@ public class HousingUIManager : Component
         {
             int i = slot.elementList.IndexOf(e) + 1;
             int missing = owned || freeItemsMode ? 0 : e.price - CurrencyManager.get.currentMoney;
-            elementCountLabel.text = missing > 0
-                ? string.Create(CultureInfo.InvariantCulture, $"{i} / {slot.elementList.Count}  ·  <color=#FF7A59>{missing} more coins</color>")
-                : string.Create(CultureInfo.InvariantCulture, $"{i} / {slot.elementList.Count}");
+            if (missing > 0) elementCountLabel.SetText("{0} / {1}  ·  <color=#FF7A59>{2} more coins</color>", i, slot.elementList.Count, missing);
+            else elementCountLabel.SetText("{0} / {1}", i, slot.elementList.Count);
         }
     }
 

@@ -10,8 +10,10 @@ public class LevelView : Component
     public LevelSkin levelSkin;
     public EventList OnLevelStart = new();
     public EventList OnLevelEnd = new();
-    /// <summary>Bounds of the close gameplay camera on phones (a collider or a box volume); none keeps the standard bounds.</summary>
+    /// <summary>Bounds of the gameplay cameras (a collider or a box volume); none keeps the standard bounds.</summary>
     public Component? customCamConfinner;
+    /// <summary>Why the level was lost, in a few words for the lose card ("The chef turned round!"); a lose route sets it.</summary>
+    public string loseReason = "";
 
     protected override void Start() => GameManager.get.OnStartLevel.AddListener(OnLevelStartAction);
 
@@ -28,6 +30,9 @@ public class LevelView : Component
         GameManager.get.EndLevel(true, delay);
         OnLevelEnd.Invoke();
     }
+
+    /// <summary>Names why the level is being lost; a lose route calls it just before <see cref="LoseLevel"/>.</summary>
+    public void SetLoseReason([ShownText] string reason) => loseReason = reason;
 
     public void LoseLevel(float delay)
     {

@@ -47,7 +47,7 @@ public class MainMenuManager : Component
         Show(startLevelButton, true);
         startLevelButton?.onClick.AddListener(OnStartButtonPress);
         int index = game.currentLevelIndex;
-        if (levelLabel != null) levelLabel.text = "Level " + (index + 1).ToString(CultureInfo.InvariantCulture);
+        if (levelLabel != null) levelLabel.SetText("Level {0}", index + 1);
         Show(achievButton, index > 0);
         Show(skinsButton, index > 1);
         Show(houseButton, index > 7);

@@ -18,6 +18,12 @@ public class ResultsManager : Component
     public Button? loseRetryButton;
     /// <summary>Owner of the store rating prompt.</summary>
     public FeedbackManager? feedbackManager;
+    /// <summary>Plays the jingle of the screen that opens.</summary>
+    public AudioSource? jingleSource;
+    public AudioClip? winJingle;
+    public AudioClip? loseJingle;
+    /// <summary>Writes the level's number, coins and lose reason on the cards.</summary>
+    public ResultsSummary? summary;
 
     protected override void Start()
     {
@@ -25,15 +31,18 @@ public class ResultsManager : Component
         if (loseRetryButton != null) loseRetryButton.onClick.AddListener(OnRetryPress);
     }
 
-    /// <summary>Opens the win or the lose screen (a second call opens the other one too) with a haptic pulse.</summary>
+    /// <summary>Opens the win or the lose screen (a second call opens the other one too) with its jingle and a haptic pulse.</summary>
     public void ShowResultsScreen(bool win)
     {
         Debug.Log($"Results screen: {(win ? "win" : "lose")}");
         // The screen covers the level; the arrow keys must not walk the ghost behind it.
         GameManager.get.EnableJoystick(false);
         var screen = win ? winScreen : loseScreen;
+        summary?.Fill(win);
         if (screen != null) screen.SetActive(true);
         else Debug.LogError($"ResultsManager on '{name}': no {(win ? "win" : "lose")} screen is set; the results cannot be shown");
+        var jingle = win ? winJingle : loseJingle;
+        if (jingleSource != null && jingle != null) jingleSource.PlayOneShot(jingle);
         if (win && GameManager.get.currentLevelIndex == RatingLevelIndex)
         {
             if (feedbackManager != null) feedbackManager.ShowRatingScreen();

@@ -165,6 +165,7 @@ public class Possessable : Component
             float len = desiredMove.Length();
             var dir = len > 0.00001f ? desiredMove / len : Vector3.Zero;
             holder.transform.position = transform.position + dir;
+            if (Ghost() is { } ghost) ghost.pushedOut = true;
             UnPossess(holder.transform);
         }
     }

@@ -178,6 +178,23 @@ public class LocalMediationSdk : Component, IMediationSdk
         consent.ShowConsentForm(done);
     }
 
+    public void ShowMediationDebugger()
+    {
+        var debugger = GetComponentInChildren<MediationDebuggerView>(true);
+        if (debugger == null) { Debug.LogWarning("[LocalAds] no mediation debugger view under the services root"); return; }
+        var report = new System.Text.StringBuilder();
+        report.Append("Platform: ").Append(PlatformName).Append('\n');
+        report.Append("Initialised: ").Append(initialized ? "yes" : "no").Append('\n');
+        // Whether an account key is set, never the key.
+        report.Append("Account key: ").Append(hasAccountKey ? "set" : "not set").Append('\n');
+        report.Append("Network: ").Append(settings.networkName).Append(", country ").Append(settings.countryCode).Append('\n');
+        report.Append("Consent region: ").Append(geography).Append('\n');
+        report.Append("Rewarded videos available: ").Append(settings.rewardedAvailable ? "yes" : "no").Append('\n');
+        foreach (var (id, unit) in units) report.Append("Ad unit ").Append(id).Append(": ").Append(unit.state.ToString().ToLowerInvariant()).Append('\n');
+        report.Append("Impressions this run: ").Append(impressions);
+        debugger.Show(report.ToString());
+    }
+
     Unit UnitOf(string id)
     {
         if (!units.TryGetValue(id, out var u)) units[id] = u = new Unit();

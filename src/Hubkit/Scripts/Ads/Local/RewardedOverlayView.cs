@@ -7,9 +7,6 @@ namespace Hubkit;
 /// </summary>
 public class RewardedOverlayView : Component, IRewardedOverlayView
 {
-    public Text? adLabel;
-    public Text? title;
-    public Text? body;
     public Text? countdown;
     public Image? progressBar;
     public RectTransform? hero;
@@ -27,6 +24,7 @@ public class RewardedOverlayView : Component, IRewardedOverlayView
     float clock;
     float spin;
     Vector2 heroHome;
+    int countdownShows = -1;
 
     public bool isShown => gameObject.activeSelf;
     /// <summary>Which of <see cref="skinColors"/> is on show.</summary>
@@ -44,15 +42,10 @@ public class RewardedOverlayView : Component, IRewardedOverlayView
         }
         clock = 0f;
         spin = 0f;
-        var i18n = GetComponentInParent<ZDManager>(true)?.i18nManager;
-        if (adLabel != null) adLabel.text = Localized(i18n, "ad.label");
-        if (title != null) title.text = Localized(i18n, "ad.title");
-        if (body != null) body.text = Localized(i18n, "ad.body");
+        countdownShows = -1;
         gameObject.SetActive(true);
         Refresh(overlay);
     }
-
-    static string Localized(I18nManager? i18n, string key) => i18n?.GetText(key) ?? key;
 
     void OnAdTapped()
     {
@@ -65,9 +58,14 @@ public class RewardedOverlayView : Component, IRewardedOverlayView
         if (Input.GetKeyDown(KeyCode.Escape)) { network?.CloseAd(); return; }
         float dt = Time.unscaledDeltaTime;
         clock += dt;
-        var i18n = GetComponentInParent<ZDManager>(true)?.i18nManager;
-        if (countdown != null)
-            countdown.text = overlay.rewardEarned ? Localized(i18n, "ad.reward_earned") : i18n?.GetText("ad.reward_in", overlay.secondsLeft) ?? overlay.secondsLeft.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        // The text changes once a second at most: only then is it set again.
+        int shows = overlay.rewardEarned ? 0 : Math.Max(1, overlay.secondsLeft);
+        if (countdown != null && shows != countdownShows)
+        {
+            countdownShows = shows;
+            if (shows == 0) countdown.text = "Reward earned!";
+            else countdown.SetText("Reward in {0}", shows);
+        }
         if (progressBar != null) progressBar.fillAmount = overlay.progress;
         Animate(dt, overlay.rewardEarned);
     }

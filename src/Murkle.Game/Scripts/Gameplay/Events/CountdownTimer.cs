@@ -10,7 +10,7 @@ namespace Murkle.Game;
 /// </summary>
 public class CountdownTimer : Component
 {
-    public string baseText = "TIME STOP";
+    [ShownText] public string baseText = "TIME STOP";
     [Min(0)] public int time = 10;
     /// <summary>The heads-up display's countdown label, taken on the first frame.</summary>
     [NonSerialized] public Text? label;

@@ -14,7 +14,7 @@ public class MinigameController : Component
     public EventList OnMinigameWin = new();
     public EventList OnMinigameLose = new();
     /// <summary>Instruction on the upper hint label while the minigame is open; empty for none.</summary>
-    public string tutorialText = "";
+    [ShownText] public string tutorialText = "";
     /// <summary>For the minigames themselves: true while they take input.</summary>
     public bool isPlaying = true;
 

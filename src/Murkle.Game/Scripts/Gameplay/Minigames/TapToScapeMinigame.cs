@@ -19,7 +19,7 @@ public class TapToScapeMinigame : Component
     /// <summary>Seconds the player has to escape; 0 for no limit (the marker then waits at 0 for taps).</summary>
     public float timeLimit = 5f;
     /// <summary>Instruction on the upper hint label while the game runs; empty for none.</summary>
-    public string instructionText = "";
+    [ShownText] public string instructionText = "";
     /// <summary>Optional: filled in step with the progress.</summary>
     public Image? progressFill;
     /// <summary>Optional: empties as the time runs out.</summary>
