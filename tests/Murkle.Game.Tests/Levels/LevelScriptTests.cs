@@ -57,6 +57,7 @@ public class LevelScriptTests
     public static TheoryData<string, int, bool, string[]> LaterWins => new()
     {
         { "Level_015.win", 15, false, new[] { "Show-off/Stun:on", "Show-off/Splosh:on", "Show-off/Brag:off", "Show-off/Champ:off", "Tub/Top Balloon:off", "Soak:on", "Fan/Haha:on", "Achievement/prankster:1" } },
+        { "Level_020.win", 20, false, new[] { "Foreman/Stun:on", "Oof:on", "Jammed:on", "Foreman/Paper:off", "Foreman/Hey:off", "Foreman/Moved:off", "Foreman/Lunch:off", "Gaze:off", "Achievement/prankster:1" } },
     };
 
     public static readonly double[] Shifts = { -0.2, 0.2 };
@@ -96,6 +97,8 @@ public class LevelScriptTests
     [InlineData("Level_007.lose", 7, false, "Cake Fire:on", "Chef/Cake:on", "Small Fire:on", "Water Balloon A:off", "Water Balloon B:on", "Birthday Girl/Scared Eyes:on")]
     [InlineData("Level_008.lose", 8, false, "Siren:on", "Burglar/Flee:on", "Burglar:off", "Guide/Rope:on", "Burglar/Stun:off")]
     [InlineData("Level_015.lose", 15, false, "Show-off/Champ:on", "Show-off/Stun:off", "Show-off/Brag:off", "Tub/Top Balloon:on", "Drone/Balloon:off", "Achievement/prankster:0")]
+    [InlineData("Level_020.lose", 20, false, "Foreman/Hey:on", "Foreman/Moved:off", "Gaze:on", "Foreman/Stun:off", "Jammed:off", "Achievement/prankster:0")]
+    [InlineData("Level_020.crate.lose", 20, false, "Foreman/Moved:on", "Foreman/Hey:off", "Gaze:on", "Foreman/Stun:off", "Jammed:off", "Achievement/prankster:0")]
     [InlineData("Level_001.hard.lose", 1, true, "Alarm:on", "Burglar/Stun:off", "Hatch/Hole:off", "Yikes:off")]
     [InlineData("Level_002.hard.lose", 2, true, "Burglar/Gotcha:on", "Burglar/Stun:off", "Guide/Rope:on", "Achievement/laserDodger:0")]
     public void The_scripted_mistake_loses_the_level_and_retry_plays_it_again(string script, int number, bool hard, params string[] atTheEnd)
