@@ -24,10 +24,12 @@ static class AnimationBench
             var person = Resources.Load<GameObject>("Animations/Humanoid/Rig")!;
             var cat = Resources.Load<GameObject>("Animations/GhostCat/Rig")!;
             var animators = new List<Animator>();
+            // Side by side on a 20 × 20 grid, 1.5 m apart, as people stand in a level (stacked at one spot
+            // every blob shadow would land on every other rig and the bench would measure shadows).
             for (int i = 0; i < 200; i++)
             {
-                animators.Add(EngineObject.Instantiate(person).GetComponent<Animator>()!);
-                animators.Add(EngineObject.Instantiate(cat).GetComponent<Animator>()!);
+                animators.Add(EngineObject.Instantiate(person, new System.Numerics.Vector3((i % 10) * 3f - 15f, 0f, (i / 10) * 1.5f - 15f), System.Numerics.Quaternion.Identity).GetComponent<Animator>()!);
+                animators.Add(EngineObject.Instantiate(cat, new System.Numerics.Vector3((i % 10) * 3f - 13.5f, 0f, (i / 10) * 1.5f - 15f), System.Numerics.Quaternion.Identity).GetComponent<Animator>()!);
             }
             int frame = 0;
             var (ms, bytes) = BenchRuntime.Measure(() =>
@@ -49,9 +51,11 @@ static class AnimationBench
         {
             var sw = System.Diagnostics.Stopwatch.StartNew();
             var clips = Resources.LoadAll<AudioClip>("Sounds/Effects").Concat(Resources.LoadAll<AudioClip>("Sounds/Musics")).ToArray();
+            double loaded = sw.Elapsed.TotalMilliseconds;
+            foreach (var c in clips) _ = c.Data.Length;   // waits for the worker threads' mixing
             sw.Stop();
             double seconds = clips.Sum(c => c.length);
-            Console.WriteLine($"synthesising the {clips.Length} shipped sounds ({seconds:0.0} s of audio): {sw.Elapsed.TotalMilliseconds:0.0} ms at start-up");
+            Console.WriteLine($"synthesising the {clips.Length} shipped sounds ({seconds:0.0} s of audio): loading them takes {loaded:0.0} ms of the main thread, all are mixed {sw.Elapsed.TotalMilliseconds:0.0} ms after the load began (on worker threads)");
         }
     }
 }

@@ -48,7 +48,18 @@ static class GameBench
             rt.Step();
         }
         (ms, bytes) = BenchRuntime.Measure(Play);
-        Console.WriteLine($"playing level 1, ghost walking: {ms:0.000} ms/frame, {bytes:0} B/frame (paw prints are new objects)");
+        Console.WriteLine($"playing level 1, ghost walking: {ms:0.000} ms/frame, {bytes:0} B/frame");
+        // Next level: the frame that loads a level never loaded before (its templates parsed then).
+        var firstLoads = new List<string>();
+        for (int level = 2; level <= 8; level++)
+        {
+            sw.Restart();
+            GameManager.get.GoToNextLevel();
+            rt.Step();
+            firstLoads.Add($"{level}: {sw.Elapsed.TotalMilliseconds:0}");
+        }
+        Console.WriteLine($"next level, first load of each (ms): {string.Join(", ", firstLoads)}");
+
         Console.WriteLine($"errors logged: {rt.Log.errorCount}, exceptions: {rt.Log.exceptionCount}");
     }
 }

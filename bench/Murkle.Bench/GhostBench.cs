@@ -14,7 +14,7 @@ static class GhostBench
 {
     public static void Run()
     {
-        foreach (int extra in new[] { 0, 200 })
+        foreach (int extra in new[] { 0, 200, 800, 1600 })
         {
             using var rt = Room();
             var ghost = GameManager.get.currentMainCharacter!;

@@ -20,6 +20,10 @@ sealed class AppOptions
     public double? soakSeconds;
     /// <summary>Scene templates to run instead of the loading scene: the build list, in order; the first opens.</summary>
     public readonly List<string> scenes = new();
+    /// <summary>The level template the main scene opens on (saved progress is set for it).</summary>
+    public Murkle.Game.LevelAddress? level;
+    /// <summary>Start the level at once instead of waiting on the menu.</summary>
+    public bool play;
     public bool help;
 
     public const string Usage = """
@@ -31,7 +35,8 @@ sealed class AppOptions
           --seconds S         stop after S seconds of unscaled time (counting on through pauses)
           --data-dir DIR      keep saved data, logs and analytics files in DIR
           --seed N            seed all game randomness with N
-          --dev               run as the development environment (keys R/W/A restart, advance, go back)
+          --dev               run as the development environment (keys R/W/A restart, advance, go back);
+                              reads and watches the repository's Resources/ and reloads what is saved (F5 by hand)
           --input FILE        play a scripted input file (see README)
           --dump FILE         write the state of the run as JSON when it ends
           --screenshot FILE   save the last drawn frame as a PNG (window runs)
@@ -42,6 +47,9 @@ sealed class AppOptions
                               headless; reports what it saw, non-zero exit on any error or exception
           --scene PATH        open the scene template PATH (for example Scenes/Test/UI) instead of the loading scene;
                               given more than once, the scenes are the build list in that order
+          --level N           open the main scene on normal level template N (saved progress is set as a
+                              returning player's); --level hard:N on hard template N, as the hard loop places it
+          --play              start the level at once instead of waiting on the menu
           --help              show this text
         """;
 
@@ -78,11 +86,21 @@ sealed class AppOptions
                 case "--check": o.check = true; break;
                 case "--soak": o.soakSeconds = PositiveDouble(a, Next()); break;
                 case "--scene": o.scenes.Add(NextPath()); break;
+                case "--level":
+                    {
+                        var v = Next();
+                        o.level = Murkle.Game.LevelAddress.TryParse(v, out var level) ? level
+                            : throw new ArgumentException($"--level needs a level template number, for example 5 or hard:2 (not '{v}')");
+                        break;
+                    }
+                case "--play": o.play = true; break;
                 case "--help": case "-h": o.help = true; break;
                 default: throw new ArgumentException($"unknown option '{a}' (see --help)");
             }
         }
         if (o.check && !o.format) throw new ArgumentException("--check goes with --format");
+        if (o.level != null && o.scenes.Count > 0) throw new ArgumentException("--level opens the main scene; it does not go with --scene");
+        if ((o.level != null || o.play) && o.soakSeconds != null) throw new ArgumentException("--level and --play do not go with --soak, which chooses its own levels");
         return o;
     }
 

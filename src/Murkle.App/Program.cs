@@ -1,5 +1,6 @@
 using Murkle.Engine;
 using Murkle.Engine.Raylib;
+using Murkle.Game;
 
 namespace Murkle.App;
 
@@ -47,10 +48,7 @@ static class Program
     /// </summary>
     static int Format(bool check)
     {
-        string? root = null;
-        for (var d = new DirectoryInfo(Environment.CurrentDirectory); d != null && root == null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "Murkle.sln")) && Directory.Exists(Path.Combine(d.FullName, "Resources")))
-                root = Path.Combine(d.FullName, "Resources");
+        var root = RepositoryResources.Find(Environment.CurrentDirectory);
         if (root == null)
         {
             Console.Error.WriteLine("murkle: --format works on the repository's Resources/: run it inside the repository");
@@ -117,6 +115,7 @@ static class Program
         else if (!Path.IsPathFullyQualified(options.dataDir))
             return StartError("there is no per-user data folder (is HOME set?); give one with --data-dir");
         if (StartupChecks.DataFolderProblem(options.dataDir) is { } folderProblem) return StartError(folderProblem);
+        if (o.dev) WatchTheRepository(options);
         if (!Directory.Exists(options.resourcesRoot))
         {
             Console.Error.WriteLine($"murkle: the game's resources are missing (looked in {options.resourcesRoot})");
@@ -131,6 +130,8 @@ static class Program
             }
         }
         if (o.scenes.Count > 0) options.buildList = o.scenes.ToArray();
+        if (o.level is { } wanted && ReturningPlayer.Missing(new ResourceStore(options.resourcesRoot), wanted) is { } missing)
+            return StartError($"--level {wanted}: {missing}");
 
         IBackend backend;
         try
@@ -148,10 +149,19 @@ static class Program
         using var rt = new Runtime(options, backend);
         if (script != null) rt.Input.overrideDevice = script;
         Debug.Log($"Murkle {options.version}: data in {(o.dataDir != null ? "the --data-dir folder" : "the user's data folder")}{(o.seed.HasValue ? $", seed {o.seed}" : "")}");
+        if (o.level is { } level)
+        {
+            var notes = new List<string>();
+            if (ReturningPlayer.Prepare(level, notes) is { } problem) return StartError($"--level {level}: {problem}");
+            foreach (var note in notes) Debug.LogWarning($"--level {level}: {note}");
+            Debug.Log($"--level {level}: saved progress set for {level.templatePath}");
+        }
+        if (o.play) GameManager.playOnNextLoad = true;
         rt.Start();
 
         long frameLimit = o.frames ?? (o.seconds.HasValue ? (long)Math.Ceiling(o.seconds.Value / options.headlessFrameDelta - 1e-9) : long.MaxValue);
         double secondLimit = o.seconds ?? double.MaxValue;
+        bool startReported = false;
         // Unscaled time: game time stands still on the pause screen and during a rewarded video.
         bool windowTimed = !o.headless && o.seconds.HasValue && !o.frames.HasValue;
         for (long f = 0; rt.IsRunning; f++)
@@ -160,7 +170,13 @@ static class Program
             if (!windowTimed && f >= frameLimit) break;
             if (windowTimed && Time.unscaledTime >= secondLimit) break;
             if (last && o.screenshotFile != null) rt.Backend.RequestScreenshot(o.screenshotFile);
+            bool mainUp = SceneManager.GetActiveScene().buildIndex == 1;
             rt.Step();
+            if (!startReported && mainUp)
+            {
+                startReported = true;
+                Debug.Log($"Menu drawn {(DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after the process started");
+            }
         }
         if (dumpFile != null)
         {
@@ -169,6 +185,18 @@ static class Program
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Debug.LogError($"The dump could not be written to {dumpFile}: {e.Message}"); }
         }
         return 0;
+    }
+
+    /// <summary>
+    /// A development run reads and watches the repository's Resources/, where designers save, rather than the
+    /// copy the last build left beside the executable (found from the working folder, then from the executable).
+    /// </summary>
+    static void WatchTheRepository(EngineOptions options)
+    {
+        options.watchResources = true;
+        var repository = RepositoryResources.Find(Environment.CurrentDirectory, AppContext.BaseDirectory);
+        if (repository != null && File.Exists(Path.Combine(repository, "Scenes", "Main.json"))) options.resourcesRoot = repository;
+        else Console.Error.WriteLine($"murkle: no repository found above {Environment.CurrentDirectory}; live reload watches the copy at {options.resourcesRoot}, which a build overwrites");
     }
 
     static int StartError(string message)

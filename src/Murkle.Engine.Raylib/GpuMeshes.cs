@@ -18,6 +18,10 @@ sealed unsafe class GpuMeshes : IDisposable
         public RMesh[] parts = Array.Empty<RMesh>();
         public RMesh[]? outline;
         public int outlineVersion = -1;
+        // What the parts were made from: while these stay, a change is sent into the same buffers.
+        public object? triangles, subMeshStarts;
+        public int vertexCount;
+        public bool colored;
         public Entry(Mesh m) { owner = new WeakReference<Mesh>(m); }
     }
 
@@ -35,8 +39,19 @@ sealed unsafe class GpuMeshes : IDisposable
         int v = m.version;
         if (e.version != v)
         {
-            Unload(e.parts);
-            e.parts = Upload(m, m.normals);
+            // A face whose blend shapes move changes its positions only: those go into the buffers it has.
+            if (e.parts.Length > 0 && ReferenceEquals(e.triangles, m.triangles) && ReferenceEquals(e.subMeshStarts, m.subMeshStarts)
+                && e.vertexCount == m.vertexCount && e.colored == (m.colors.Length == m.vertexCount))
+                foreach (var p in e.parts) Refresh(p, m, m.normals);
+            else
+            {
+                Unload(e.parts);
+                e.parts = Upload(m, m.normals);
+                e.triangles = m.triangles;
+                e.subMeshStarts = m.subMeshStarts;
+                e.vertexCount = m.vertexCount;
+                e.colored = m.colors.Length == m.vertexCount;
+            }
             e.version = v;
         }
         return e.parts;
@@ -112,6 +127,49 @@ sealed unsafe class GpuMeshes : IDisposable
         for (int i = 0; i < count; i++) rm.Indices[i] = (ushort)m.triangles[start + i];
         RL.UploadMesh(&rm, false);
         return rm;
+    }
+
+    /// <summary>Sends the arrays of a part whose numbers changed (same vertex count and triangles) into its buffers.</summary>
+    static void Refresh(RMesh rm, Mesh m, Vector3[] normals)
+    {
+        int n = m.vertexCount;
+        bool positions = false, norms = false, uvs = false, colors = false;
+        for (int i = 0; i < n; i++)
+        {
+            var p = m.vertices[i];
+            if (rm.Vertices[i * 3] != p.X || rm.Vertices[i * 3 + 1] != p.Y || rm.Vertices[i * 3 + 2] != p.Z)
+            {
+                rm.Vertices[i * 3] = p.X; rm.Vertices[i * 3 + 1] = p.Y; rm.Vertices[i * 3 + 2] = p.Z;
+                positions = true;
+            }
+            var q = normals.Length == n ? normals[i] : Vector3.UnitY;
+            if (rm.Normals[i * 3] != q.X || rm.Normals[i * 3 + 1] != q.Y || rm.Normals[i * 3 + 2] != q.Z)
+            {
+                rm.Normals[i * 3] = q.X; rm.Normals[i * 3 + 1] = q.Y; rm.Normals[i * 3 + 2] = q.Z;
+                norms = true;
+            }
+            var t = m.uv.Length == n ? m.uv[i] : Vector2.Zero;
+            if (rm.TexCoords[i * 2] != t.X || rm.TexCoords[i * 2 + 1] != t.Y)
+            {
+                rm.TexCoords[i * 2] = t.X; rm.TexCoords[i * 2 + 1] = t.Y;
+                uvs = true;
+            }
+            if (rm.Colors != null)
+            {
+                var c = m.colors[i];
+                byte r = To8(c.r), g = To8(c.g), b = To8(c.b), a = To8(c.a);
+                if (rm.Colors[i * 4] != r || rm.Colors[i * 4 + 1] != g || rm.Colors[i * 4 + 2] != b || rm.Colors[i * 4 + 3] != a)
+                {
+                    rm.Colors[i * 4] = r; rm.Colors[i * 4 + 1] = g; rm.Colors[i * 4 + 2] = b; rm.Colors[i * 4 + 3] = a;
+                    colors = true;
+                }
+            }
+        }
+        // Buffer numbers as raylib lays out a mesh: 0 positions, 1 texture coordinates, 2 normals, 3 colours.
+        if (positions) RL.UpdateMeshBuffer(rm, 0, rm.Vertices, n * 3 * sizeof(float), 0);
+        if (uvs) RL.UpdateMeshBuffer(rm, 1, rm.TexCoords, n * 2 * sizeof(float), 0);
+        if (norms) RL.UpdateMeshBuffer(rm, 2, rm.Normals, n * 3 * sizeof(float), 0);
+        if (colors) RL.UpdateMeshBuffer(rm, 3, rm.Colors, n * 4, 0);
     }
 
     static byte To8(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);

@@ -13,6 +13,7 @@ namespace Murkle.Engine.Raylib;
 public sealed class RaylibBackend : IBackend, IRenderDevice
 {
     readonly Stopwatch clock = new();
+    readonly PadMap pads = new();
     double lastTime;
     Runtime? engine;
     string? screenshotPath;
@@ -21,7 +22,8 @@ public sealed class RaylibBackend : IBackend, IRenderDevice
     WorldRenderer? world;
     ViewportFit.Rect area;          // logical window pixels, origin top-left
     float pixelScale = 1f;          // framebuffer pixels per logical pixel
-    int appliedFrameRate = 60;
+    int frameRate = 60;
+    double frameDue;
 
     /// <summary>The game area in window pixels (origin top-left).</summary>
     public ViewportFit.Rect GameArea => area;
@@ -70,7 +72,7 @@ public sealed class RaylibBackend : IBackend, IRenderDevice
         }
         RL.ClearWindowState(ConfigFlags.HiddenWindow);
         RL.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
-        RL.SetTargetFPS(60);
+        RL.SetTargetFPS(0);   // NextFrameDelta paces the frames, so a frame's draw time is measured without the wait
         initialized = true;
         world = new WorldRenderer();
         UpdateArea();
@@ -88,13 +90,22 @@ public sealed class RaylibBackend : IBackend, IRenderDevice
         Height = area.height;
     }
 
+    /// <summary>When set, frames per second whatever the game asks (0 uncapped): measurements.</summary>
+    public int? frameRateOverride;
+
     /// <summary>Frames per second asked by the game: −1 is the default 60, 0 uncapped (measurements).</summary>
-    void ApplyFrameRate()
+    int WantedFrameRate() => frameRateOverride ?? (engine == null || engine.targetFrameRate < 0 ? 60 : engine.targetFrameRate);
+
+    /// <summary>Waits until the next frame is due at the wanted rate; a frame that ran late starts the count again.</summary>
+    void Pace()
     {
-        int want = engine == null ? 60 : engine.targetFrameRate < 0 ? 60 : engine.targetFrameRate;
-        if (want == appliedFrameRate) return;
-        appliedFrameRate = want;
-        RL.SetTargetFPS(want);
+        int want = WantedFrameRate();
+        if (want != frameRate) { frameRate = want; frameDue = 0; }
+        if (want <= 0) return;
+        double now = clock.Elapsed.TotalSeconds;
+        if (frameDue > now) RL.WaitTime(frameDue - now);
+        double start = clock.Elapsed.TotalSeconds;
+        frameDue = frameDue > 0 && start - frameDue < 1.0 / want ? frameDue + 1.0 / want : start + 1.0 / want;
     }
 
     /// <summary>
@@ -106,11 +117,11 @@ public sealed class RaylibBackend : IBackend, IRenderDevice
 
     public double NextFrameDelta()
     {
+        Pace();
         double now = clock.Elapsed.TotalSeconds;
         double dt = now - lastTime;
         lastTime = now;
         UpdateArea();
-        ApplyFrameRate();
         var dpi = RL.GetWindowScaleDPI();
         DpiScale = dpi.X > 0 ? dpi.X : 1f;
         if (fixedFrameDelta is double fixedDelta) return fixedDelta;
@@ -127,6 +138,7 @@ public sealed class RaylibBackend : IBackend, IRenderDevice
         input.scrollDelta = RL.GetMouseWheelMove();
         for (int ch = RL.GetCharPressed(); ch != 0; ch = RL.GetCharPressed())
             if (ch < 0x10000) input.typed.Add((char)ch);
+        pads.Fill(input);
     }
 
     public void Render(Runtime e)
@@ -143,6 +155,7 @@ public sealed class RaylibBackend : IBackend, IRenderDevice
         Rlgl.Viewport(px.x, px.y, px.width, px.height);
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(Matrix4x4.CreateOrthographicOffCenter(0, area.width, area.height, 0, 0, 1)));
         ScreenRenderer.Draw(e);
+        if (e.Stats.overlayVisible) StatsOverlay.Draw(e.Stats);
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(0, 0, fbw, fbh);
         Rlgl.SetMatrixProjection(screenProjection);

@@ -52,6 +52,7 @@ static class ScreenRenderer
                 if (scissor) RL.BeginScissorMode(area.x + (int)MathF.Floor(d.clip.x), area.y + (int)MathF.Floor(d.clip.y), (int)MathF.Ceiling(d.clip.width), (int)MathF.Ceiling(d.clip.height));
             }
             if (d.kind == UIDrawKind.Caret) { Solid(d.toScreen, d.rect, d.color); continue; }
+            if (d.kind == UIDrawKind.FocusRing) { DrawRing(d); continue; }
             switch (d.graphic)
             {
                 case Image img: DrawImage(d, img); break;
@@ -93,6 +94,22 @@ static class ScreenRenderer
         if (d.color.a > 0f) ImageShape(d.toScreen, d.rect, img, d.color, 0f);
     }
 
+    /// <summary>
+    /// A band of the pad's focus ring, behind the ringed image (which covers the middle): a plain rounded
+    /// rectangle with the image's corners, grown, for a panel or button; the image's own outline (a disc, an
+    /// icon) otherwise. Plain white either way, so the band is the ring's colour and not the image's shading.
+    /// </summary>
+    static void DrawRing(in UIDrawItem d)
+    {
+        if (d.graphic is not Image img) { Solid(d.toScreen, d.rect, d.color); return; }
+        float grow = (d.rect.width - img.rectTransform.rect.width) * 0.5f;
+        var sprite = img.sprite;
+        bool boxed = sprite == null || (img.imageType == ImageType.Sliced || img.cornerRadius > 0f) && sprite.sliceBorder != Vector4.Zero;
+        if (!boxed) { ImageShape(d.toScreen, d.rect, img, d.color, grow); return; }
+        float corner = img.cornerRadius > 0f ? img.cornerRadius : sprite?.cornerPixels ?? 0f;
+        Shape(d.toScreen, d.rect, Rounded, true, (corner + grow) / Rounded.cornerPixels, null, d.color);
+    }
+
     /// <summary>The image's own shape: its sprite, sliced or rounded as set, with <paramref name="grow"/> added to a rounded corner.</summary>
     static void ImageShape(in Matrix3x2 m, Rect rect, Image img, EColor color, float grow)
     {
@@ -114,7 +131,7 @@ static class ScreenRenderer
         return new Rect(c.X - size.X * s / 2, c.Y - size.Y * s / 2, size.X * s, size.Y * s);
     }
 
-    static void Shape(in Matrix3x2 m, Rect rect, Sprite? sprite, bool sliced, float borderScale, Image img, EColor color)
+    static void Shape(in Matrix3x2 m, Rect rect, Sprite? sprite, bool sliced, float borderScale, Image? img, EColor color)
     {
         uint tex;
         Rect uv;
@@ -134,12 +151,12 @@ static class ScreenRenderer
             uv = new Rect((sr.x + 0.5f) / t.width, (sr.y + 0.5f) / t.height, (sr.width - 1f) / t.width, (sr.height - 1f) / t.height);
             n = sliced ? Slice(rect, sprite, borderScale, t, uv) : Single(rect, uv);
         }
-        if (img.imageType == ImageType.Filled && img.fillMethod == FillMethod.Radial360)
+        if (img is { imageType: ImageType.Filled, fillMethod: FillMethod.Radial360 })
         {
             Radial(m, rect, uv, tex, img, color);
             return;
         }
-        Rect? fill = img.imageType == ImageType.Filled ? FillRect(rect, img) : null;
+        Rect? fill = img is { imageType: ImageType.Filled } ? FillRect(rect, img) : null;
         var col = C(color);
         Rlgl.SetTexture(tex);
         Rlgl.Begin(DrawMode.Quads);

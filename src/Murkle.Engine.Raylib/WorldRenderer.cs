@@ -25,6 +25,8 @@ sealed unsafe class WorldRenderer : IDisposable
     readonly EffectDrawer effects = new();
     readonly Murkle.Engine.Material defaultMaterial = new() { name = "Default", color = new Murkle.Engine.Color(0.82f, 0.82f, 0.84f) };
     readonly List<(float depth, Renderer renderer, int slot)> transparent = new();
+    /// <summary>Solid things to draw this view: a renderer's slot, or a static batch.</summary>
+    readonly List<(float depth, int order, MeshRenderer? renderer, int slot, StaticBatch? batch)> opaque = new();
     readonly List<MeshRenderer> gathered = new();
     readonly List<MeshRenderer> outlined = new();
     RMaterial material;
@@ -193,7 +195,7 @@ sealed unsafe class WorldRenderer : IDisposable
         lit.SetLighting(lighting, v.eye);
         litTextured.SetLighting(lighting, v.eye);
 
-        // Solid renderers: first those without a texture, then the textured ones (one shader each).
+        // Solid renderers.
         Rlgl.DisableColorBlend();
         transparent.Clear();
         drawnRenderers = 0;
@@ -202,14 +204,29 @@ sealed unsafe class WorldRenderer : IDisposable
             gathered.Clear();
             IconRenderer.CollectDrawn(v.root, gathered);
         }
-        for (int pass = 0; pass < 2; pass++)
+        opaque.Clear();
+        if (v.root != null) foreach (var r in gathered) Gather(r, v, frustum);
+        else
         {
-            if (v.root != null) foreach (var r in gathered) DrawRenderer(r, v, frustum, cullKeep, pass == 1);
-            else
+            var list = rs.renderers;
+            for (int i = 0; i < list.Count; i++)
+                if (!list[i].isStaticBatched) Gather(list[i], v, frustum);
+            var batches = rs.batcher.batches;
+            for (int i = 0; i < batches.Count; i++)
             {
-                var list = rs.renderers;
-                for (int i = 0; i < list.Count; i++) DrawRenderer(list[i], v, frustum, cullKeep, pass == 1);
+                var b = batches[i];
+                if ((v.mask & (1 << b.layer)) == 0 || !frustum.Intersects(b.bounds)) continue;
+                drawnRenderers += b.memberCount;
+                opaque.Add((Vector3.Transform(b.bounds.center, v.worldToCamera).Z, opaque.Count, null, 0, b));
             }
+        }
+        // Near to far, so the depth test turns away what is hidden before it is shaded.
+        // Equals keep the order they were queued in, so surfaces that touch never swap from frame to frame.
+        opaque.Sort(static (a, b) => a.depth != b.depth ? a.depth.CompareTo(b.depth) : a.order.CompareTo(b.order));
+        foreach (var (_, _, r, slot, batch) in opaque)
+        {
+            if (batch != null) DrawBatch(batch, cullKeep);
+            else DrawSlot(r!, slot, v, cullKeep);
         }
         Rlgl.EnableColorBlend();
         Rlgl.SetBlendMode(BlendMode.Alpha);
@@ -254,12 +271,12 @@ sealed unsafe class WorldRenderer : IDisposable
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
     }
 
-    /// <summary>Draws the solid slots that use a texture (or not, by <paramref name="textured"/>); the first pass also queues the see-through ones.</summary>
-    void DrawRenderer(Renderer renderer, View v, Frustum frustum, int cullKeep, bool textured)
+    /// <summary>Queues a renderer's slots for this view when it is in sight: solid ones to draw near to far, see-through ones far to near.</summary>
+    void Gather(Renderer renderer, View v, Frustum frustum)
     {
         if (renderer is SpriteRenderer sr)
         {
-            if (textured || (v.mask & (1 << sr.gameObject.layer)) == 0 || sr.quadMesh == null) return;
+            if ((v.mask & (1 << sr.gameObject.layer)) == 0 || sr.quadMesh == null) return;
             var sb = sr.bounds;
             if (!frustum.Intersects(sb)) return;
             drawnRenderers++;
@@ -272,38 +289,20 @@ sealed unsafe class WorldRenderer : IDisposable
         if (mesh == null) return;
         var b = r.bounds;
         if (!frustum.Intersects(b)) return;
-        if (!textured) drawnRenderers++;
+        drawnRenderers++;
+        float depth = Vector3.Transform(b.center, v.worldToCamera).Z;
         int slots = Math.Max(1, r.sharedMaterials.Length);
         for (int s = 0; s < slots; s++)
         {
-            var m = MaterialOf(r, s);
-            if (m.isTransparent)
-            {
-                if (!textured) transparent.Add((Vector3.Transform(b.center, v.worldToCamera).Z, r, s));
-                continue;
-            }
-            if ((m.mainTexture != null) == textured) DrawSlot(r, s, v, cullKeep);
+            if (MaterialOf(r, s).isTransparent) transparent.Add((depth, r, s));
+            else opaque.Add((depth, opaque.Count, r, s, null));
         }
     }
 
-    /// <summary>Coarser meshes for what is small on screen: level 1 under about 120 pixels across, level 2 under 50.</summary>
-    static int LodLevel(Bounds b, View v) => LodOf(LodPixels(b, v.eye, v.projection, v.pixelHeight));
+    static int LodLevel(Bounds b, View v) => Mesh.LodLevelFor(b, v.eye, v.projection, v.pixelHeight);
 
-    static int LodOf(float pixels) => pixels < 25f ? 2 : pixels < 60f ? 1 : 0;
-
-    /// <summary>Roughly half the on-screen size, in pixels, of a box seen from <paramref name="eye"/>.</summary>
-    internal static float LodPixels(Bounds b, Vector3 eye, Matrix4x4 projection, int pixelHeight)
-    {
-        float radius = b.extents.Length();
-        float scale = projection.M22 * pixelHeight * 0.5f;
-        if (projection.M44 == 1f) return radius * scale;   // orthographic
-        return radius / MathF.Max(0.05f, Vector3.Distance(b.center, eye)) * scale;
-    }
-
-    internal static Mesh PickLod(Mesh mesh, Bounds b, Vector3 eye, Matrix4x4 projection, int pixelHeight)
-    {
-        return mesh.GetLod(LodOf(LodPixels(b, eye, projection, pixelHeight)));
-    }
+    internal static Mesh PickLod(Mesh mesh, Bounds b, Vector3 eye, Matrix4x4 projection, int pixelHeight) =>
+        mesh.GetLod(Mesh.LodLevelFor(b, eye, projection, pixelHeight));
 
     Murkle.Engine.Material MaterialOf(Renderer r, int slot) =>
         slot < r.sharedMaterials.Length && r.sharedMaterials[slot] is { } m ? m : defaultMaterial;
@@ -314,14 +313,25 @@ sealed unsafe class WorldRenderer : IDisposable
         if (mesh == null) return;
         var parts = meshes.Parts(mesh.GetLod(LodLevel(r.bounds, v)));
         if (parts.Length == 0) return;
-        var m = MaterialOf(r, slot);
+        DrawPart(parts[Math.Min(slot, parts.Length - 1)], MaterialOf(r, slot), Matrix4x4.Transpose(r.transform.localToWorldMatrix), cullKeep);
+    }
+
+    /// <summary>A batch's mesh is already in world space.</summary>
+    void DrawBatch(StaticBatch batch, int cullKeep)
+    {
+        var parts = meshes.Parts(batch.mesh);
+        if (parts.Length > 0) DrawPart(parts[0], batch.material, Matrix4x4.Identity, cullKeep);
+    }
+
+    void DrawPart(RMesh part, Murkle.Engine.Material m, Matrix4x4 world, int cullKeep)
+    {
         if (m.isTransparent) Rlgl.SetBlendMode(m.renderMode == RenderMode.Additive ? BlendMode.Additive : BlendMode.Alpha);
         if (m.doubleSided) Rlgl.DisableBackfaceCulling();
         var shader = m.mainTexture is { width: > 0 } ? litTextured : lit;
         shader.SetSurface(m);
         material.Shader = shader.shader;
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = m.mainTexture is { width: > 0 } ? RaylibTextures.Get(m.mainTexture) : whiteTexture;
-        RL.DrawMesh(parts[Math.Min(slot, parts.Length - 1)], material, Matrix4x4.Transpose(r.transform.localToWorldMatrix));
+        DrawMesh(part, material, world);
         if (m.doubleSided) { Rlgl.EnableBackfaceCulling(); Rlgl.SetCullFace(cullKeep); }
     }
 
@@ -337,7 +347,7 @@ sealed unsafe class WorldRenderer : IDisposable
         litTextured.SetSurface(m, sr.color);
         material.Shader = litTextured.shader;
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = RaylibTextures.Get(sr.sprite!.texture);
-        RL.DrawMesh(parts[0], material, Matrix4x4.Transpose(sr.transform.localToWorldMatrix));
+        DrawMesh(parts[0], material, Matrix4x4.Transpose(sr.transform.localToWorldMatrix));
         if (m.doubleSided) { Rlgl.EnableBackfaceCulling(); Rlgl.SetCullFace(cullKeep); }
     }
 
@@ -359,12 +369,19 @@ sealed unsafe class WorldRenderer : IDisposable
             foreach (var r in outlined)
             {
                 if ((v.mask & (1 << r.gameObject.layer)) == 0 || r.drawnMesh is not { } mesh) continue;
-                var parts = meshes.OutlineParts(mesh);
+                // The hull of the mesh at the detail the object itself is drawn with.
+                var parts = meshes.OutlineParts(mesh.GetLod(LodLevel(r.bounds, v)));
                 var world = Matrix4x4.Transpose(r.transform.localToWorldMatrix);
-                foreach (var p in parts) RL.DrawMesh(p, omat, world);
+                foreach (var p in parts) DrawMesh(p, omat, world);
             }
         }
         Rlgl.DisableBackfaceCulling();
+    }
+
+    static void DrawMesh(RMesh mesh, RMaterial m, Matrix4x4 transform)
+    {
+        RL.DrawMesh(mesh, m, transform);
+        Runtime.CurrentOrNull?.Stats.CountDraw(mesh.TriangleCount);
     }
 
     static Raylib_cs.Color ToRl(Murkle.Engine.Color c) => new(To8(c.r), To8(c.g), To8(c.b), To8(c.a));

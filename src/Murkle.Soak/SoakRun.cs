@@ -15,6 +15,8 @@ public sealed class SoakRun
     static readonly string[] Samples = { "control", "level-loop-hard", "random-level-finish", "no-gameloop-achivement" };
     static readonly KeyCode[] MoveKeys = { KeyCode.UpArrow, KeyCode.DownArrow, KeyCode.LeftArrow, KeyCode.RightArrow, KeyCode.W, KeyCode.A, KeyCode.S, KeyCode.D };
     static readonly KeyCode[] PressKeys = { KeyCode.Space, KeyCode.Space, KeyCode.Space, KeyCode.Return, KeyCode.Escape, KeyCode.R, KeyCode.W, KeyCode.A, KeyCode.F11, KeyCode.Backspace, KeyCode.Alpha1, KeyCode.P };
+    static readonly PadButton[] PadPresses =
+        { PadButton.A, PadButton.A, PadButton.B, PadButton.DpadUp, PadButton.DpadDown, PadButton.DpadLeft, PadButton.DpadRight, PadButton.Start };
     const float Frame = 1f / 60f;
 
     readonly SoakOptions options;
@@ -428,7 +430,25 @@ public sealed class SoakRun
         else if (pick < 0.86) PressKey();
         else if (pick < 0.89) SecondFinger(w, h);
         else if (pick < 0.90) input.Type(RandomText());
+        else if (pick < 0.95) PadGesture();
         else Idle();
+    }
+
+    /// <summary>A gamepad: a button pressed, or the stick pushed a while (with now and then A); rarely pulled out.</summary>
+    void PadGesture()
+    {
+        double pick = rng.NextDouble();
+        if (pick < 0.05) input.PadConnect(false);
+        else if (pick < 0.55) input.PadPress(PadPresses[rng.Next(PadPresses.Length)]);
+        else
+        {
+            input.PadStick(Range(-1, 1), Range(-1, 1));
+            gestureFrames = rng.Next(10, 120);
+            gestureFrame = () =>
+            {
+                if (rng.NextDouble() < 0.03) input.PadPress(PadButton.A);
+            };
+        }
     }
 
     void Drag(float w, float h)

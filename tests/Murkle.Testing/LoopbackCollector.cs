@@ -107,8 +107,9 @@ public sealed class LoopbackCollector : IDisposable
 
     public void Dispose()
     {
-        listener.Stop();
-        listener.Close();
+        // Close alone stops and frees the port. A Stop before it lets Close look the port up again, and if someone
+        // else has bound it in between, Close throws "address already in use".
+        try { listener.Close(); } catch (HttpListenerException) { }
         try { loop.Wait(TimeSpan.FromSeconds(5)); } catch (AggregateException) { }
     }
 }

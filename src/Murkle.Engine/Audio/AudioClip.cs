@@ -21,6 +21,9 @@ public sealed class AudioClip : Asset
     public SoundLayer[] layers = Array.Empty<SoundLayer>();
 
     float[] data = Array.Empty<float>();
+    // A synthesised sound is mixed on a worker thread from the moment it loads; the first use waits for it.
+    Task<float[]>? mixing;
+    int sampleCount;
     int channelCount = 1;
     string? givenName;
 
@@ -39,19 +42,34 @@ public sealed class AudioClip : Asset
     public int frequency => sampleRate;
     public int channels => channelCount;
     /// <summary>Sample frames (one sample per channel each).</summary>
-    public int samples => data.Length / channelCount;
+    public int samples => mixing != null ? sampleCount : data.Length / channelCount;
     /// <summary>Interleaved samples in [-1, 1].</summary>
-    public ReadOnlySpan<float> Data => data;
+    public ReadOnlySpan<float> Data
+    {
+        get
+        {
+            if (mixing != null)
+            {
+                data = mixing.GetAwaiter().GetResult();
+                mixing = null;
+            }
+            return data;
+        }
+    }
 
     public override string displayName => resourcePath ?? name;
 
     public override void OnLoaded(AssetContext context)
     {
         var problems = new List<string>();
-        data = SoundSynth.Render(this, problems);
+        var plan = SoundSynth.Prepare(this, problems);
         foreach (var p in problems) context.Error(p);
         channelCount = 1;
-        length = data.Length / (float)sampleRate;
+        data = Array.Empty<float>();
+        sampleCount = plan?.samples ?? 0;
+        length = sampleCount / (float)sampleRate;
+        // Loading a scene does not wait for its sounds to be mixed (a tenth of a second for the game's).
+        mixing = plan == null ? null : Task.Run(() => SoundSynth.Mix(this, plan));
     }
 
     public override bool ReadBinary(byte[] bytes, string extension, AssetContext context)

@@ -9,14 +9,31 @@ static class SoundSynth
     public const float MaxSeconds = 120f;
 
     /// <summary>One sounding tone: when it starts, how long it holds before its release, and its pitch.</summary>
-    readonly record struct Tone(float start, float hold, float from, float to);
+    internal readonly record struct Tone(float start, float hold, float from, float to);
 
+    /// <summary>What a recipe sounds: its tones per layer and its length in samples, with room for releases and echoes.</summary>
+    internal sealed class Plan
+    {
+        internal List<Tone>[] tones = Array.Empty<List<Tone>>();
+        internal int count, mixLength, echoSamples;
+        /// <summary>Sample frames the sound lasts.</summary>
+        public int samples => count;
+    }
+
+    /// <summary>The sound's samples, checked and mixed at once.</summary>
     public static float[] Render(AudioClip clip, List<string> problems)
     {
+        var plan = Prepare(clip, problems);
+        return plan == null ? Array.Empty<float>() : Mix(clip, plan);
+    }
+
+    /// <summary>Checks the recipe and lays out its tones (cheap: nothing is mixed); null, with the problems, when it cannot sound.</summary>
+    public static Plan? Prepare(AudioClip clip, List<string> problems)
+    {
         int rate = clip.sampleRate;
-        if (rate is < 8000 or > 48000) { problems.Add($"sampleRate {rate} is outside 8000 to 48000 Hz"); return Array.Empty<float>(); }
-        if (!(clip.tempo > 0f)) { problems.Add($"tempo {clip.tempo} must be above 0 beats a minute"); return Array.Empty<float>(); }
-        if (clip.layers.Length == 0) { problems.Add("a synthesised sound needs at least one layer"); return Array.Empty<float>(); }
+        if (rate is < 8000 or > 48000) { problems.Add($"sampleRate {rate} is outside 8000 to 48000 Hz"); return null; }
+        if (!(clip.tempo > 0f)) { problems.Add($"tempo {clip.tempo} must be above 0 beats a minute"); return null; }
+        if (clip.layers.Length == 0) { problems.Add("a synthesised sound needs at least one layer"); return null; }
         float beat = 60f / clip.tempo;
 
         var tones = new List<Tone>[clip.layers.Length];
@@ -61,7 +78,7 @@ static class SoundSynth
         }
         if (clip.echoDelay < 0f || clip.echoFeedback is < 0f or >= 1f) problems.Add("echoDelay must not be negative and echoFeedback lies in [0, 1)");
         if (clip.length < 0f) problems.Add($"length {clip.length} must not be negative");
-        if (problems.Count > 0) return Array.Empty<float>();
+        if (problems.Count > 0) return null;
 
         // Releases and echoes reach past the last note: a sound of its own length keeps its echoes; past a
         // given length they are cut off, or wrapped to the start of a seamless loop.
@@ -71,9 +88,21 @@ static class SoundSynth
         float echoTail = echoSamples > 0 && clip.echoFeedback > 0f ? clip.echoDelay * MathF.Min(12f, MathF.Ceiling(MathF.Log(0.01f) / MathF.Log(clip.echoFeedback))) : 0f;
         tail += echoTail;
         float length = clip.length > 0f ? clip.length : clip.seamless ? end : soundEnd + echoTail;
-        if (length > MaxSeconds) { problems.Add($"the sound lasts {length:0.#} s; at most {MaxSeconds} s are synthesised"); return Array.Empty<float>(); }
+        if (length > MaxSeconds) { problems.Add($"the sound lasts {length:0.#} s; at most {MaxSeconds} s are synthesised"); return null; }
         int count = Math.Max(1, (int)MathF.Ceiling(length * rate));
-        var mix = new float[count + (int)MathF.Ceiling(MathF.Max(0f, soundEnd - length + tail) * rate) + 1];
+        return new Plan
+        {
+            tones = tones, count = count, echoSamples = echoSamples,
+            mixLength = count + (int)MathF.Ceiling(MathF.Max(0f, soundEnd - length + tail) * rate) + 1,
+        };
+    }
+
+    /// <summary>Mixes a prepared sound (safe on any thread: it reads the recipe and writes only its own arrays).</summary>
+    public static float[] Mix(AudioClip clip, Plan plan)
+    {
+        int rate = clip.sampleRate, count = plan.count, echoSamples = plan.echoSamples;
+        var tones = plan.tones;
+        var mix = new float[plan.mixLength];
 
         for (int i = 0; i < clip.layers.Length; i++)
             foreach (var tone in tones[i]) RenderTone(clip.layers[i], tone, rate, mix);

@@ -14,6 +14,7 @@ public sealed class CameraBrain : EngineSystem
 
     VirtualCamera? live;
     bool blending;
+    bool startGiven;
     float blendElapsed, blendDuration;
     Vector3 fromPosition;
     Quaternion fromRotation;
@@ -51,16 +52,20 @@ public sealed class CameraBrain : EngineSystem
         var best = Choose();
         if (best != live)
         {
-            if (live != null && best != null && cam != null && best.blendTime > 0f)
+            if ((live != null || startGiven) && best != null && cam != null && best.blendTime > 0f)
             {
                 blending = true;
                 blendElapsed = 0f;
                 blendDuration = best.blendTime;
-                fromPosition = cam.transform.position;
-                fromRotation = cam.transform.rotation;
-                fromFov = cam.fieldOfView;
+                if (!startGiven)
+                {
+                    fromPosition = cam.transform.position;
+                    fromRotation = cam.transform.rotation;
+                    fromFov = cam.fieldOfView;
+                }
             }
             else blending = false;
+            startGiven = false;
             live = best;
         }
         else if (blending) blendElapsed += dt;
@@ -85,9 +90,24 @@ public sealed class CameraBrain : EngineSystem
         cam.fieldOfView = fov;
     }
 
+    /// <summary>
+    /// The camera goes on from this placement: the next winner (the first one of a freshly loaded scene too)
+    /// is blended into from here instead of cut to (a scene reloaded under the player keeps the view).
+    /// </summary>
+    public void BlendFrom(Vector3 position, Quaternion rotation, float fieldOfView)
+    {
+        fromPosition = position;
+        fromRotation = rotation;
+        fromFov = fieldOfView;
+        startGiven = true;
+        live = null;
+        blending = false;
+    }
+
     public override void OnSceneUnloading(Scene scene)
     {
         live = null;
         blending = false;
+        startGiven = false;
     }
 }

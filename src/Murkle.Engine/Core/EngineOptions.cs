@@ -5,6 +5,8 @@ public sealed class EngineOptions
 {
     public bool headless = true;
     public bool development;
+    /// <summary>Watch the resource folder and reload what is edited while the game runs (development runs).</summary>
+    public bool watchResources;
     public string dataDir = DefaultDataDir();
     public string resourcesRoot = Path.Combine(AppContext.BaseDirectory, "Resources");
     public int? seed;

@@ -22,6 +22,8 @@ public sealed class Runtime : IDisposable
     public readonly ResourceStore Resources;
     public readonly KeyValueStore Prefs;
     public readonly InputState Input = new();
+    /// <summary>What the last frame cost.</summary>
+    public readonly FrameStats Stats = new();
     internal readonly Instantiator Instantiator;
     internal readonly IBackend backend;
     internal System.Random random;
@@ -155,11 +157,14 @@ public sealed class Runtime : IDisposable
         if (!running) return;
         UpdatePause();
         double realDelta = backend.NextFrameDelta();
+        long frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
+        long allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
         int steps = time.BeginFrame(realDelta);
         screenWidth = backend.Width;
         screenHeight = backend.Height;
 
         Input.BeginFrame(backend, time.unscaledDeltaTime);
+        if (options.development && Input.GetKeyDown(KeyCode.F3)) Stats.overlayVisible = !Stats.overlayVisible;
         for (int i = 0; i < systems.Count; i++) systems[i].OnFrameStart();
         Lifecycle.RunPendingStarts();
 
@@ -180,7 +185,11 @@ public sealed class Runtime : IDisposable
         Lifecycle.RunLateUpdate();
         for (int i = 0; i < systems.Count; i++) systems[i].OnLateUpdate();
 
+        long drawStart = System.Diagnostics.Stopwatch.GetTimestamp();
+        Stats.drawCalls = 0;
+        Stats.triangles = 0;
         backend.Render(this);
+        long drawEnd = System.Diagnostics.Stopwatch.GetTimestamp();
         for (int i = 0; i < systems.Count; i++) systems[i].OnEndOfFrame();
         Routines.ResumeAtEndOfFrame();
 
@@ -189,6 +198,11 @@ public sealed class Runtime : IDisposable
         Prefs.Tick(time.realtimeSinceStartup);
         if (Scenes.HasPending) Prefs.Save();
         Scenes.ProcessPending();
+        Stats.updateMs = System.Diagnostics.Stopwatch.GetElapsedTime(frameStart, drawStart).TotalMilliseconds;
+        Stats.drawMs = System.Diagnostics.Stopwatch.GetElapsedTime(drawStart, drawEnd).TotalMilliseconds;
+        Stats.frameMs = System.Diagnostics.Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds;
+        Stats.allocatedBytes = GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart;
+        Stats.Accumulate(frameStart);
 
         if (quitRequested || backend.CloseRequested) Quit();
     }

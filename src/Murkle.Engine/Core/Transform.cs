@@ -19,6 +19,9 @@ public sealed class Transform : Component
     /// <summary>Bumped whenever any object is re-parented (physics re-attaches colliders to bodies then).</summary>
     internal static int hierarchyVersion;
 
+    /// <summary>Goes up whenever this transform or one above it changes (physics skips what has not).</summary>
+    internal int version;
+
     // World cache.
     bool _dirty = true;
     Vector3 _position;
@@ -325,6 +328,7 @@ public sealed class Transform : Component
     void MarkDirty()
     {
         _dirty = true;
+        version++;
         MarkChildrenDirty();
     }
 
@@ -336,6 +340,7 @@ public sealed class Transform : Component
             var c = children[i];
             if (c._dirty) continue;
             c._dirty = true;
+            c.version++;
             c.MarkChildrenDirty();
         }
     }

@@ -12,7 +12,8 @@ public sealed class InputScriptException : Exception
 /// <summary>
 /// Scripted input: one step per line, "&lt;seconds&gt; &lt;command&gt; &lt;args&gt;", '#' starts a comment.
 /// Commands: down X Y, move X Y, up, tap X Y, key NAME, hold NAME, release NAME, type TEXT, shot FILE
-/// (a window run saves the frame as a PNG; headless runs ignore it).
+/// (a window run saves the frame as a PNG; headless runs ignore it), and for a gamepad
+/// pad press|hold|release BUTTON, pad stick X Y, pad connect, pad disconnect.
 /// Positions are pixels of the default 540×960 window and are scaled to the actual screen size.
 /// Steps run on the first frame whose unscaled time has reached their second.
 /// </summary>
@@ -66,12 +67,46 @@ public sealed class InputScript : VirtualInputDevice
                 case "shot":
                     if (args.Length != 1) throw new InputScriptException(n, "shot needs one file name");
                     break;
+                case "pad":
+                    CheckPad(args, n);
+                    args[0] = args[0].ToLowerInvariant();
+                    break;
                 default:
                     throw new InputScriptException(n, $"unknown command '{parts[1]}'");
             }
             list.Add(new Step(t, cmd, args, n));
         }
         return new InputScript(list);
+    }
+
+    static readonly string PadButtonNames = string.Join(", ", Enum.GetNames<PadButton>().Where(n => n != nameof(PadButton.Count)));
+
+    static void CheckPad(string[] args, int n)
+    {
+        switch (args.Length > 0 ? args[0].ToLowerInvariant() : "")
+        {
+            case "press": case "hold": case "release":
+                if (args.Length != 2 || !TryPadButton(args[1], out _))
+                    throw new InputScriptException(n, $"pad {args[0].ToLowerInvariant()} needs one button: {PadButtonNames}");
+                return;
+            case "stick":
+                if (args.Length != 3 || !IsNumber(args[1]) || !IsNumber(args[2]) || MathF.Abs(F(args[1])) > 1f || MathF.Abs(F(args[2])) > 1f)
+                    throw new InputScriptException(n, "pad stick needs two numbers X Y from -1 to 1 (right and up)");
+                return;
+            case "connect": case "disconnect":
+                if (args.Length != 1) throw new InputScriptException(n, $"pad {args[0].ToLowerInvariant()} takes nothing more");
+                return;
+            default:
+                throw new InputScriptException(n, "pad needs press, hold or release and a button, stick X Y, connect or disconnect");
+        }
+    }
+
+    /// <summary>A pad button by its name ("A", "start", "DpadUp").</summary>
+    public static bool TryPadButton(string name, out PadButton button)
+    {
+        button = PadButton.Count;
+        if (name.Length == 0 || !name.All(char.IsAsciiLetter)) return false;
+        return Enum.TryParse(name, true, out button) && Enum.IsDefined(button) && button != PadButton.Count;
     }
 
     static bool IsNumber(string s) => float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) && float.IsFinite(f);
@@ -104,7 +139,21 @@ public sealed class InputScript : VirtualInputDevice
                 case "release": TryKey(s.Args[0], out var k3); Release(k3); break;
                 case "type": Type(string.Join(' ', s.Args)); break;
                 case "shot": engine.Backend.RequestScreenshot(s.Args[0]); break;
+                case "pad": Pad(s.Args); break;
             }
+        }
+    }
+
+    void Pad(string[] a)
+    {
+        switch (a[0])
+        {
+            case "press": TryPadButton(a[1], out var b1); PadPress(b1); break;
+            case "hold": TryPadButton(a[1], out var b2); PadHold(b2); break;
+            case "release": TryPadButton(a[1], out var b3); PadRelease(b3); break;
+            case "stick": PadStick(F(a[1]), F(a[2])); break;
+            case "connect": PadConnect(true); break;
+            case "disconnect": PadConnect(false); break;
         }
     }
 

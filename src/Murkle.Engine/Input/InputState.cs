@@ -38,9 +38,13 @@ public sealed class InputState
         Array.Copy(raw.keys, prevKeys, prevKeys.Length);
         Array.Copy(raw.mouseButtons, prevButtons, prevButtons.Length);
         prevMouse = raw.mousePosition;
+        Array.Copy(raw.padButtons, prevPad, prevPad.Length);
+        bool padWasConnected = raw.padConnected;
+        prevStickOut = stickOut;
         raw.ClearTransient();
         if (overrideDevice != null) overrideDevice.Poll(raw);
         else backend.PollInput(raw);
+        ReadPad(padWasConnected);
         BuildTouches();
         ReleaseLiftedFingers();
         RebuildGameTouches();
@@ -146,6 +150,105 @@ public sealed class InputState
             if (raw.keys[(int)KeyCode.DownArrow] || raw.keys[(int)KeyCode.S]) v -= 1f;
         }
         return v;
+    }
+
+    // ---- Gamepad -----------------------------------------------------------------------
+
+    /// <summary>Below this deflection the left stick reads as centred (a worn stick rests a little off the middle).</summary>
+    public const float StickDeadZone = 0.2f;
+    /// <summary>Past this deflection the stick counts as pushed: a step of the interface's focus, a new push in the game.</summary>
+    public const float StickPush = 0.5f;
+
+    readonly bool[] prevPad = new bool[(int)PadButton.Count];
+    Vector2 stick;
+    bool stickOut, prevStickOut;
+
+    // Set by the screen interface for the frame: what of the pad moves and presses its focus, which the game then sees at rest.
+    internal bool padTakesDpad, padTakesStick, padTakesA;
+
+    /// <summary>The pad's A presses the interface's focus this frame (a focus is on a control).</summary>
+    public bool padNavigating => padTakesA;
+
+    /// <summary>The pad was the device used last (a mouse move, a click or a key since makes it false).</summary>
+    public bool padInUse { get; private set; }
+
+    void ReadPad(bool wasConnected)
+    {
+        padTakesDpad = padTakesStick = padTakesA = false;
+        if (raw.padConnected != wasConnected)
+        {
+            if (raw.padConnected) Debug.Log($"Gamepad connected: {raw.padName}");
+            else Debug.Log("Gamepad disconnected");
+        }
+        if (!raw.padConnected)
+        {
+            Array.Clear(raw.padButtons);
+            raw.padLeftStick = Vector2.Zero;
+        }
+        stick = DeadZone(raw.padLeftStick);
+        stickOut = raw.padLeftStick.Length() > StickPush;
+        if (!raw.padConnected) { padInUse = false; return; }
+        bool padActed = stickOut && !prevStickOut;
+        for (int b = 0; b < prevPad.Length && !padActed; b++) padActed = raw.padButtons[b] && !prevPad[b];
+        if (padActed) padInUse = true;
+        else if (padInUse && OtherDeviceActed()) padInUse = false;
+    }
+
+    bool OtherDeviceActed()
+    {
+        if (raw.mousePosition != prevMouse || raw.mouseButtons[0] && !prevButtons[0] || raw.extraTouches.Count > 0) return true;
+        for (int k = 1; k < prevKeys.Length; k++) if (raw.keys[k] && !prevKeys[k]) return true;
+        return false;
+    }
+
+    /// <summary>The stick with its dead zone cut out and the rest stretched to the full range.</summary>
+    static Vector2 DeadZone(Vector2 v)
+    {
+        float len = v.Length();
+        if (len <= StickDeadZone) return Vector2.Zero;
+        float scaled = MathF.Min(1f, (len - StickDeadZone) / (1f - StickDeadZone));
+        return v * (scaled / len);
+    }
+
+    // The game must not walk or possess on a press that moves or presses the interface's focus.
+    bool TakenByInterface(PadButton b) => b == PadButton.A ? padTakesA : b >= PadButton.DpadUp && b <= PadButton.DpadRight && padTakesDpad;
+
+    public bool padConnected => raw.padConnected;
+    public string padName => raw.padConnected ? raw.padName : "";
+    public bool GetPadButton(PadButton b) => raw.padButtons[(int)b] && !TakenByInterface(b);
+    public bool GetPadButtonDown(PadButton b) => raw.padButtons[(int)b] && !prevPad[(int)b] && !TakenByInterface(b);
+    public bool GetPadButtonUp(PadButton b) => !raw.padButtons[(int)b] && prevPad[(int)b] && !TakenByInterface(b);
+
+    /// <summary>Where the pad steers: the left stick past its dead zone, else the d-pad; what moves the interface's focus is left out.</summary>
+    public Vector2 padStick
+    {
+        get
+        {
+            if (stick != Vector2.Zero) return padTakesStick ? Vector2.Zero : stick;
+            return padTakesDpad ? Vector2.Zero : DpadVector();
+        }
+    }
+
+    /// <summary>The pad was pushed this frame, as a finger going down: the stick left its rest, or a d-pad direction went down.</summary>
+    public bool padPushed => !padTakesStick && stickOut && !prevStickOut || !padTakesDpad && DpadWentDown();
+
+    bool DpadWentDown()
+    {
+        for (var b = PadButton.DpadUp; b <= PadButton.DpadRight; b++) if (RawPadDown(b)) return true;
+        return false;
+    }
+
+    // The pad as it is, for the interface.
+    internal bool RawPad(PadButton b) => raw.padButtons[(int)b];
+    internal bool RawPadDown(PadButton b) => raw.padButtons[(int)b] && !prevPad[(int)b];
+    internal bool RawPadUp(PadButton b) => !raw.padButtons[(int)b] && prevPad[(int)b];
+    internal Vector2 rawPadStickAsIs => raw.padLeftStick;
+
+    Vector2 DpadVector()
+    {
+        var d = new Vector2((RawPad(PadButton.DpadRight) ? 1f : 0f) - (RawPad(PadButton.DpadLeft) ? 1f : 0f),
+            (RawPad(PadButton.DpadUp) ? 1f : 0f) - (RawPad(PadButton.DpadDown) ? 1f : 0f));
+        return d == Vector2.Zero ? d : Vector2.Normalize(d);
     }
 
     public bool GetKey(KeyCode k) => !textInputFocused && raw.keys[(int)k];

@@ -47,6 +47,35 @@ public class VirtualInputDevice : IInputDevice
 
     public void Type(string text) => typed.AddRange(text);
 
+    // ---- Gamepad -----------------------------------------------------------------------
+
+    readonly bool[] padButtons = new bool[(int)PadButton.Count];
+    readonly List<PadButton> oneFramePadButtons = new();
+    bool padConnected;
+    Vector2 padStick;
+
+    public bool PadConnected => padConnected;
+
+    /// <summary>Plugs the pad in or pulls it out (pulled out, nothing of it is held).</summary>
+    public void PadConnect(bool connected)
+    {
+        padConnected = connected;
+        if (connected) return;
+        Array.Clear(padButtons);
+        oneFramePadButtons.Clear();
+        padStick = Vector2.Zero;
+    }
+
+    /// <summary>A pad button held until released (the pad is plugged in, if it was not).</summary>
+    public void PadHold(PadButton b) { padConnected = true; padButtons[(int)b] = true; }
+    public void PadRelease(PadButton b) => padButtons[(int)b] = false;
+
+    /// <summary>A pad button held for exactly one frame.</summary>
+    public void PadPress(PadButton b) { PadHold(b); oneFramePadButtons.Add(b); }
+
+    /// <summary>The left stick held at <paramref name="x"/> (right), <paramref name="y"/> (up), each −1 to 1, until moved again.</summary>
+    public void PadStick(float x, float y) { padConnected = true; padStick = new Vector2(Math.Clamp(x, -1f, 1f), Math.Clamp(y, -1f, 1f)); }
+
     public virtual void Poll(RawInput state)
     {
         BeforePoll();
@@ -56,6 +85,12 @@ public class VirtualInputDevice : IInputDevice
         state.typed.AddRange(typed);
         state.extraTouches.Clear();
         state.extraTouches.AddRange(fingers);
+        state.padConnected = padConnected;
+        state.padName = padConnected ? "Virtual pad" : "";
+        Array.Copy(padButtons, state.padButtons, padButtons.Length);
+        state.padLeftStick = padStick;
+        foreach (var b in oneFramePadButtons) padButtons[(int)b] = false;
+        oneFramePadButtons.Clear();
         typed.Clear();
         // One-frame keys and taps end after the frame that saw them.
         foreach (var k in oneFrameKeys) keys[(int)k] = false;

@@ -27,6 +27,7 @@ public abstract class Collider : Component
     internal bool shapeTrigger;
     internal Vector3 shapeScale;
     internal Vector3 syncedPosition;    // static: the transform pose last applied; part of a body: centre relative to the body
+    internal int syncedVersion = -1;    // static: the transform version last applied
     internal Quaternion syncedRotation;
     internal CallbackMask listenMask;   // callbacks that components on its object and its body's object override
     internal int listenVersion = -1;

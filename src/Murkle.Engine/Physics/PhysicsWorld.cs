@@ -643,6 +643,8 @@ public sealed partial class PhysicsWorld : EngineSystem
             var c = statics[i];
             var t = c.transform;
             if (c.gameObject.layer != c.shapeLayer || c.isTrigger != c.shapeTrigger) { c.needsReplace = true; structureDirty = true; continue; }
+            if (t.version == c.syncedVersion && !c.ParamsChanged()) continue;   // nothing moved it since
+            c.syncedVersion = t.version;
             ReadPose(t, out var p, out var q);
             Vector3 s = ScaleOf(t);
             bool resized = s != c.shapeScale || c.ParamsChanged();
@@ -676,6 +678,10 @@ public sealed partial class PhysicsWorld : EngineSystem
             var rb = bodies[i];
             var jb = rb.jbody!;
             ApplySettings(rb);
+            // A body asleep that nothing touched since the last step needs nothing more.
+            bool untouched = Untouched(rb, out int stamp);
+            if (!jb.IsActive && untouched && !rb.hasMovePosition && !rb.hasMoveRotation && !rb.hasPendingForces && !rb.shapesDirty) continue;
+            rb.restStamp = stamp;
             CheckColliders(rb);
             if (rb.shapesDirty) RebuildShapes(rb);
 
@@ -741,6 +747,25 @@ public sealed partial class PhysicsWorld : EngineSystem
                 if (w.LengthSquared() > cap * cap) jb.AngularVelocity = CapSpin(w.ToV(), cap).ToJ();
             }
         }
+    }
+
+    /// <summary>
+    /// Whether nothing moved the body's transform or its colliders' since the last step, nor changed a
+    /// collider's size, layer or trigger flag. <paramref name="stamp"/> sums the transforms' versions, which
+    /// only go up, so the sum changes with any of them.
+    /// </summary>
+    static bool Untouched(Rigidbody rb, out int stamp)
+    {
+        stamp = rb.transform.version;
+        bool same = true;
+        var cs = rb.colliders;
+        for (int i = 0; i < cs.Count; i++)
+        {
+            var c = cs[i];
+            stamp += c.transform.version;
+            if (c.ParamsChanged() || c.gameObject.layer != c.shapeLayer || c.isTrigger != c.shapeTrigger) same = false;
+        }
+        return same && stamp == rb.restStamp;
     }
 
     /// <summary><paramref name="w"/> shortened to at most <paramref name="cap"/> radians per second, its axis kept.</summary>

@@ -59,6 +59,7 @@ public sealed class Rigidbody : Component
 
     // Poses: what the transform was last set to (as read back), and the last two simulated poses.
     internal Vector3 syncedPosition, previousPosition, currentPosition;
+    internal int restStamp = int.MinValue;
     internal Quaternion syncedRotation = Quaternion.Identity, previousRotation = Quaternion.Identity, currentRotation = Quaternion.Identity;
     internal bool interpolated;
     internal Vector3 interpolatedPosition;

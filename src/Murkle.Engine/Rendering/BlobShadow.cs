@@ -41,11 +41,10 @@ public sealed class BlobShadow : Component
         visible = false;
     }
 
-    internal void Place(RenderSystem rs)
+    internal void Place(RendererRaycast receivers)
     {
         var from = transform.TransformPoint(offset) + new Vector3(0f, 0.05f, 0f);
-        var ray = new Ray(from, -Vector3.UnitY);
-        if (maxHeight <= 0f || !RendererRaycast.Cast(rs, ray, maxHeight + 0.05f, receiverLayers, transform, out var hit))
+        if (maxHeight <= 0f || !receivers.CastDown(from, maxHeight + 0.05f, receiverLayers, transform, out var hit))
         {
             visible = false;
             return;

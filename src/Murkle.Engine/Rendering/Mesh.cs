@@ -64,6 +64,10 @@ public sealed partial class Mesh : Asset
     Mesh?[]? lods;
 
     DeviceSlot _device;
+    /// <summary>The triangles' box tree for ray casts, built on first use.</summary>
+    internal MeshRayTree? rayTree;
+    /// <summary>Set once the mesh changed after its tree was built: rays then test its triangles one by one.</summary>
+    internal bool rayTreeChanges;
 
     /// <summary>The backend's GPU copy; empty until first drawn in a window.</summary>
     public ref DeviceSlot device => ref _device;
@@ -112,6 +116,22 @@ public sealed partial class Mesh : Asset
     }
 
     public const int LodLevels = 3;
+
+    /// <summary>
+    /// The detail level for a box seen from <paramref name="eye"/>: 1 under about 120 pixels across, 2 under 50
+    /// (from its half-size on screen, rounded).
+    /// </summary>
+    public static int LodLevelFor(Bounds b, Vector3 eye, Matrix4x4 projection, int pixelHeight) =>
+        LodLevelFor(b.extents.Length(), Vector3.Distance(b.center, eye), projection, pixelHeight);
+
+    /// <summary>The detail level for something of <paramref name="radius"/> seen from <paramref name="distance"/> away.</summary>
+    public static int LodLevelFor(float radius, float distance, Matrix4x4 projection, int pixelHeight)
+    {
+        float scale = projection.M22 * pixelHeight * 0.5f;
+        float pixels = projection.M44 == 1f ? radius * scale   // orthographic
+            : radius / MathF.Max(0.05f, distance) * scale;
+        return pixels < 25f ? 2 : pixels < 60f ? 1 : 0;
+    }
 
     /// <summary>
     /// A coarser copy of a primitive for views where it is small (level 1 halves its divisions, level 2
@@ -258,6 +278,8 @@ public sealed partial class Mesh : Asset
         m.triangles = (int[])triangles.Clone();
         m.subMeshStarts = (int[])subMeshStarts.Clone();
         m._device = default;
+        m.rayTree = null;
+        m.rayTreeChanges = false;
         m.seenV = m.seenN = m.seenU = m.seenC = m.seenT = m.seenS = null;
         m.boundsVersion = m.smoothVersion = m.checkVersion = -1;
         m._smoothNormals = null;

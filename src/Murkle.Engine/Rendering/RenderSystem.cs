@@ -21,6 +21,10 @@ public sealed class RenderSystem : EngineSystem
     public readonly SlotList<Fog> fogs = new(static (c, i) => c.renderSlot = i);
 
     public readonly SceneLighting lighting = new();
+    /// <summary>Scenery merged into a few meshes per material.</summary>
+    public readonly StaticBatcher batcher = new();
+    /// <summary>What shadows fall on, filed once a frame.</summary>
+    public readonly RendererRaycast receivers = new();
     internal long stamp;
 
     public static RenderSystem Of(Runtime rt) => rt.GetSystem<RenderSystem>();
@@ -45,9 +49,14 @@ public sealed class RenderSystem : EngineSystem
         }
     }
 
+    public override void OnCreated() => batcher.enabled = !Runtime.options.headless;
+
     public override void OnLateUpdate()
     {
-        for (int i = 0; i < shadows.Count; i++) shadows[i].Place(this);
+        batcher.Update(Runtime.FrameCount, mainCamera, Runtime.screenWidth, Runtime.screenHeight);
+        if (shadows.Count == 0) return;
+        receivers.Prepare(renderers);
+        for (int i = 0; i < shadows.Count; i++) shadows[i].Place(receivers);
     }
 
     /// <summary>Fills <see cref="lighting"/> for a view from <paramref name="viewer"/>: the brightest sun, the newest ambient, the nearest point lights.</summary>

@@ -13,6 +13,11 @@ public abstract class Renderer : Component
 
     bool[]? owned;
     internal int renderSlot = -1;
+    /// <summary>Set once it moved or changed while merged: it stays apart from then on.</summary>
+    internal bool neverBatched;
+
+    /// <summary>Whether it is drawn as part of a <see cref="StaticBatch"/> rather than on its own.</summary>
+    public bool isStaticBatched { get; internal set; }
     bool warnedNoMaterial;
 
     public Material? sharedMaterial
@@ -97,8 +102,15 @@ public abstract class Renderer : Component
             warnedNoMaterial = true;
             Debug.LogWarning($"{transform.GetPath()}: {GetType().Name} has no material; it is drawn in the default grey");
         }
-        RenderSystem.Of(Runtime.Current).renderers.Add(this, ref renderSlot);
+        var rs = RenderSystem.Of(Runtime.Current);
+        rs.renderers.Add(this, ref renderSlot);
+        rs.batcher.OnRendererEnabled(this);
     }
 
-    protected override void OnDisable() => RenderSystem.Of(Runtime.Current).renderers.Remove(this, ref renderSlot);
+    protected override void OnDisable()
+    {
+        var rs = RenderSystem.Of(Runtime.Current);
+        rs.renderers.Remove(this, ref renderSlot);
+        rs.batcher.OnRendererDisabled(this);
+    }
 }

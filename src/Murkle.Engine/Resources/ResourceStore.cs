@@ -72,6 +72,8 @@ public sealed partial class ResourceStore
         var mine = new List<TemplateError>();
         GameObject? result = null;
         loading.Add(path);
+        BeginReading(path);
+        Stamp(path, file);
         try
         {
             var rel = path + ".json";
@@ -97,7 +99,11 @@ public sealed partial class ResourceStore
                 }
             }
         }
-        finally { loading.Remove(path); }
+        finally
+        {
+            loading.Remove(path);
+            EndReading();
+        }
         templates[path] = result;
         if (mine.Count > 0) templateErrors[path] = mine;
         errors.AddRange(mine);
@@ -116,6 +122,7 @@ public sealed partial class ResourceStore
     {
         if (!IsValidPath(path)) { ctx.Error(jp, $"'{path}' is not a valid resource path"); return null; }
         if (loading.Contains(path)) { ctx.Error(jp, $"template '{path}' includes itself"); return null; }
+        NoteReference(path);
         var errs = new List<TemplateError>();
         var t = LoadTemplate(path, errs);
         if (t != null) return t;
@@ -143,6 +150,13 @@ public sealed partial class ResourceStore
     {
         if (assets.TryGetValue((type, path), out var cached)) return cached;
         RuntimeHelpers.RunClassConstructor(type.TypeHandle);
+        BeginReading(path);
+        try { return ReadAsset(type, path, errors); }
+        finally { EndReading(); }
+    }
+
+    Asset? ReadAsset(Type type, string path, List<TemplateError> errors)
+    {
         var attr = type.GetCustomAttribute<AssetKindAttribute>();
         Asset? result = null;
         var exts = attr?.extensions ?? Array.Empty<string>();
@@ -151,6 +165,7 @@ public sealed partial class ResourceStore
         var mine = new List<TemplateError>();
         if (json != null && attr != null)
         {
+            Stamp(path, json);
             // A shard of itself, or a ring of assets naming each other, would never finish loading.
             if (!loadingAssets.Add((type, path)))
             {
@@ -165,6 +180,7 @@ public sealed partial class ResourceStore
             var bin = FindFile(path, exts);
             if (bin != null && !type.IsAbstract)
             {
+                Stamp(path, bin);
                 var asset = (Asset)Activator.CreateInstance(type)!;
                 var rel = path + Path.GetExtension(bin);
                 var ctx = new ReadContext(rel, mine, this);
@@ -232,6 +248,7 @@ public sealed partial class ResourceStore
     internal Asset? LoadAssetForReference(Type type, string path, ReadContext ctx, string jp)
     {
         if (!IsValidPath(path)) { ctx.Error(jp, $"'{path}' is not a valid resource path"); return null; }
+        NoteReference(path);
         var errs = new List<TemplateError>();
         var a = LoadAsset(type, path, errs);
         if (a != null) return a;
@@ -307,5 +324,7 @@ public sealed partial class ResourceStore
         templates.Clear();
         templateErrors.Clear();
         assets.Clear();
+        stamps.Clear();
+        readers.Clear();
     }
 }

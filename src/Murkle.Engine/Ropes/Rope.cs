@@ -11,6 +11,7 @@ namespace Murkle.Engine;
 /// The chain collides with nothing: hang it where it should not cross anything. Stepping uses only its
 /// own fixed-step arithmetic, so a rope moves exactly the same way in every run with the same input.
 /// </summary>
+[SeparateRenderers]
 public sealed class Rope : Component
 {
     /// <summary>Where the rope is fixed; the rope's own object when empty.</summary>

@@ -56,20 +56,11 @@ public sealed class SceneErrorScreen : Component
         if (Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.Return)) Application.Quit();
     }
 
-    static RectTransform Element(Component parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 size)
-    {
-        var go = new GameObject(name);
-        go.transform.SetParent(parent.transform, false);
-        var r = go.AddComponent<RectTransform>();
-        r.anchorMin = anchorMin;
-        r.anchorMax = anchorMax;
-        r.anchoredPosition = position;
-        r.sizeDelta = size;
-        return r;
-    }
+    static RectTransform Element(Component parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 size) =>
+        RectTransform.Create(parent.transform, name, anchorMin, anchorMax, position, size);
 
     static RectTransform Element(GameObject parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 size) =>
-        Element(parent.transform, name, anchorMin, anchorMax, position, size);
+        RectTransform.Create(parent.transform, name, anchorMin, anchorMax, position, size);
 
     static Text Label(RectTransform where, string text, float size, Color color)
     {

@@ -2,8 +2,8 @@ using System.Numerics;
 
 namespace Murkle.Engine;
 
-/// <summary>Which property a <see cref="TweenAnimation"/> drives.</summary>
-public enum TweenAnimationKind { Move, LocalMove, Rotate, LocalRotate, Scale }
+/// <summary>Which property a <see cref="TweenAnimation"/> drives (<see cref="AnchorMove"/>: a screen element's anchored position).</summary>
+public enum TweenAnimationKind { Move, LocalMove, Rotate, LocalRotate, Scale, AnchorMove }
 
 /// <summary>
 /// A designer-set tween of its own object (a lid that opens, a sign that bobs), played on its first frame when
@@ -12,7 +12,7 @@ public enum TweenAnimationKind { Move, LocalMove, Rotate, LocalRotate, Scale }
 public sealed class TweenAnimation : Component
 {
     public TweenAnimationKind kind = TweenAnimationKind.LocalRotate;
-    /// <summary>The end position, Euler angles or scale (an offset from the start when <see cref="relative"/>).</summary>
+    /// <summary>The end position, Euler angles or scale (an offset from the start when <see cref="relative"/>); x and y of an anchored position.</summary>
     public Vector3 endValue;
     public bool relative;
     [Min(0)] public float duration = 1f;
@@ -47,8 +47,14 @@ public sealed class TweenAnimation : Component
             return;
         }
         var t = transform;
+        if (kind == TweenAnimationKind.AnchorMove && GetComponent<RectTransform>() == null)
+        {
+            Debug.LogError($"TweenAnimation on '{t.GetPath()}' moves an anchored position, but its object is no screen element");
+            return;
+        }
         tween = kind switch
         {
+            TweenAnimationKind.AnchorMove => GetComponent<RectTransform>()!.TweenAnchoredPosition(new Vector2(endValue.X, endValue.Y), duration),
             TweenAnimationKind.Move => t.TweenPosition(endValue, duration),
             TweenAnimationKind.LocalMove => t.TweenLocalPosition(endValue, duration),
             TweenAnimationKind.Rotate => t.TweenRotation(endValue, duration, rotateMode),

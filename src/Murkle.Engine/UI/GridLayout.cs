@@ -14,8 +14,9 @@ public struct Padding
 
 /// <summary>
 /// Places the active children in cells of <see cref="cellSize"/>, row by row from the top left (column
-/// by column with a fixed row count). With <see cref="fitContent"/> the element grows to hold every row
-/// (or column), as a scroll view's content does.
+/// by column with a fixed row count); a child whose <see cref="LayoutElement"/> ignores layout keeps its
+/// own rectangle and takes no cell. With <see cref="fitContent"/> the element grows to hold every row (or
+/// column), as a scroll view's content does.
 /// </summary>
 public sealed class GridLayout : Component
 {
@@ -37,7 +38,8 @@ public sealed class GridLayout : Component
         for (int i = 0; i < kids.Count; i++)
         {
             var go = kids[i].gameObject;
-            if (go.activeSelf && go.GetComponent<RectTransform>() is { } r) items.Add(r);
+            if (!go.activeSelf || go.GetComponent<LayoutElement>() is { ignoreLayout: true }) continue;
+            if (go.GetComponent<RectTransform>() is { } r) items.Add(r);
         }
     }
 

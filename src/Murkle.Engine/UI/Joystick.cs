@@ -7,7 +7,7 @@ namespace Murkle.Engine;
 /// a floating stick appears where the finger went down. While the finger is held, <see cref="onValue"/>
 /// runs every frame with the deflection (x right, y up; length at most 1, reached at
 /// <see cref="handleRange"/> canvas units); when it lifts, once with zero. On a desktop the arrow keys
-/// and WASD drive the same event while the stick is shown.
+/// and WASD drive the same event while the stick is shown, and so do a gamepad's left stick and d-pad.
 /// </summary>
 public sealed class Joystick : Component
 {
@@ -23,6 +23,8 @@ public sealed class Joystick : Component
     public bool hideWhenIdle = true;
     /// <summary>Arrows and WASD drive the stick on a desktop.</summary>
     public bool keyboard = true;
+    /// <summary>A gamepad's left stick (past its dead zone) and d-pad drive the stick.</summary>
+    public bool gamepad = true;
     public EventList<Vector2> onValue = new();
 
     int finger = -1;
@@ -132,8 +134,9 @@ public sealed class Joystick : Component
 
     void Keys(InputState input)
     {
-        if (!keyboard || Application.isMobilePlatform) return;
-        var v = new Vector2(input.GetAxisRaw("Horizontal"), input.GetAxisRaw("Vertical"));
+        var v = Vector2.Zero;
+        if (keyboard && !Application.isMobilePlatform) v = new Vector2(input.GetAxisRaw("Horizontal"), input.GetAxisRaw("Vertical"));
+        if (gamepad) v += input.padStick;
         if (v.LengthSquared() > 1f) v = Vector2.Normalize(v);
         if (v != Vector2.Zero) { keysActive = true; Send(v); }
         else if (keysActive) { keysActive = false; Send(Vector2.Zero); }

@@ -117,6 +117,19 @@ public sealed class RectTransform : Component
         else sizeDelta = new Vector2(sizeDelta.X, size - span);
     }
 
+    /// <summary>A new element under <paramref name="parent"/>: screens built in code (error screens, tools) make theirs with it.</summary>
+    public static RectTransform Create(Transform parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 size)
+    {
+        var go = new GameObject(name);
+        go.transform.SetParent(parent, false);
+        var r = go.AddComponent<RectTransform>();
+        r.anchorMin = anchorMin;
+        r.anchorMax = anchorMax;
+        r.anchoredPosition = position;
+        r.sizeDelta = size;
+        return r;
+    }
+
     /// <summary>
     /// Moves the element under another parent. With <paramref name="worldPositionStays"/> it keeps its
     /// place and size on the screen (its anchors stay; position and size are recomputed).

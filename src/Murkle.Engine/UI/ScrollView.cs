@@ -144,6 +144,26 @@ public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEn
 
     public void OnEndDrag(PointerEventData e) => dragging = false;
 
+    /// <summary>
+    /// Scrolls the least way that shows all of <paramref name="item"/> (an element inside the content) and
+    /// <paramref name="margin"/> window pixels around it, as far as the content goes.
+    /// </summary>
+    public void ScrollIntoView(RectTransform item, float margin = 0f)
+    {
+        if (content == null) return;
+        var v = view.screenRect;
+        var r = item.screenRect;
+        r = new Rect(r.x - margin, r.y - margin, r.width + 2 * margin, r.height + 2 * margin);
+        var d = Vector2.Zero;
+        if (vertical) d.Y = r.yMin < v.yMin ? v.yMin - r.yMin : r.yMax > v.yMax ? v.yMax - r.yMax : 0f;
+        if (horizontal) d.X = r.xMin < v.xMin ? v.xMin - r.xMin : r.xMax > v.xMax ? v.xMax - r.xMax : 0f;
+        if (d == Vector2.Zero) return;
+        var target = content.anchoredPosition + ToContentUnits(d);
+        if (movementType != ScrollMovement.Unrestricted) target += Overshoot(target - content.anchoredPosition);
+        velocity = Vector2.Zero;
+        SetContent(target);
+    }
+
     public void OnScroll(PointerEventData e)
     {
         if (content == null) return;

@@ -18,6 +18,8 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     [Min(0)] public float fadeDuration = 0.08f;
     /// <summary>Scale of the control while pressed (1: none).</summary>
     public float pressScale = 1f;
+    /// <summary>The gamepad's focus may land here (off for a control the pad reaches by a button of its own).</summary>
+    public bool padFocus = true;
 
     internal bool pointerDown, pointerInside, hovered;
     internal bool groupAllows = true;

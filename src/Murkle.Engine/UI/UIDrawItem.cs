@@ -2,9 +2,9 @@ using System.Numerics;
 
 namespace Murkle.Engine;
 
-public enum UIDrawKind { Graphic, Caret }
+public enum UIDrawKind { Graphic, Caret, FocusRing }
 
-/// <summary>One thing to draw, in drawing order: a graphic (or an input field's caret) with its final colour and place.</summary>
+/// <summary>One thing to draw, in drawing order: a graphic (or an input field's caret, or the pad's focus ring around a graphic) with its final colour and place.</summary>
 public struct UIDrawItem
 {
     public UIDrawKind kind;

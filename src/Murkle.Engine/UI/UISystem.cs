@@ -9,7 +9,7 @@ namespace Murkle.Engine;
 /// input and from joysticks), drives the joysticks, feeds typing to the focused input field, and keeps
 /// the ordered draw list the window draws. Runs after the camera systems.
 /// </summary>
-public sealed class UISystem : EngineSystem
+public sealed partial class UISystem : EngineSystem
 {
     public override int Order => 1000;
 
@@ -61,6 +61,7 @@ public sealed class UISystem : EngineSystem
     {
         Runtime.DumpSections["texts"] = WriteTexts;
         Runtime.DumpSections["buttons"] = WriteButtons;
+        Runtime.DumpSections["pad"] = WritePad;
     }
 
     internal void Register(Canvas c) { if (!canvases.Contains(c)) { canvases.Add(c); canvasesDirty = true; } }
@@ -78,6 +79,7 @@ public sealed class UISystem : EngineSystem
         Layout();
         RoutePointers(input);
         RouteHoverAndScroll(input);
+        TickPad(input);
         if (focusedField != null)
         {
             if (focusedField.isDestroyed || !focusedField.isActiveAndEnabled) { focusedField.Blur(false); focusedField = null; }
@@ -105,6 +107,7 @@ public sealed class UISystem : EngineSystem
             e.dragging = false;
         }
         if (focusedField != null && focusedField.gameObject.Scene == scene) focusedField = null;
+        ResetPad();
     }
 
     // ---- Layout ------------------------------------------------------------------------
@@ -223,9 +226,10 @@ public sealed class UISystem : EngineSystem
     {
         var col = g.color * g.tint;
         col.a *= b.alpha;
-        g.drawIndex = drawList.Count;
         g.drawFrame = layoutFrame;
         if (g is Text text) text.Layout(rt.layoutRect.width, rt.layoutRect.height, textMetrics);
+        AddPadRing(g, rt, b);
+        g.drawIndex = drawList.Count;
         drawList.Add(new UIDrawItem
         {
             kind = UIDrawKind.Graphic, graphic = g, rect = rt.layoutRect, toScreen = rt.toScreen, fromScreen = rt.fromScreen,

@@ -1,11 +1,12 @@
 namespace Murkle.Game;
 
 /// <summary>
-/// Draws the catalogue's icons from the models at start-up: each skin whole, each accessory worn by the house
-/// skin, framed on the piece with some of the head round it (a crown or a collar seen alone is only a thin
-/// ring; worn, it is plainly a crown or a collar). Copies of the models are made under a switched-off holder, so none of their
-/// components wake up, and are thrown away afterwards. Without a window the icons are placeholders of
-/// the same size. An item that cannot be drawn keeps the icon its template gives it.
+/// Draws the catalogue's icons from the models: each skin whole, each accessory worn by the house skin,
+/// framed on the piece with some of the head round it (a crown or a collar seen alone is only a thin ring;
+/// worn, it is plainly a crown or a collar). Copies of the models are made under a switched-off holder, so
+/// none of their components wake up, and are thrown away afterwards. Without a window the icons are placeholders of the same size. An item
+/// that cannot be drawn keeps the icon its template gives it. In a window they are drawn one a frame once
+/// the menu is up (<see cref="ItemIconPainter"/>), so they cost the start nothing.
 /// </summary>
 public static class ItemIcons
 {
@@ -16,50 +17,47 @@ public static class ItemIcons
 
     public static void RenderAll(GameDataManager manager)
     {
-        var holder = new GameObject("Item Icon Models");
-        holder.SetActive(false);
-        try
-        {
-            foreach (var skin in manager.skinsList)
-            {
-                if (skin == null) continue;
-                var model = Model(skin, holder);
-                if (model == null) continue;
-                model.GetComponent<SkinController>()?.EnableTempAccessory("");
-                skin.Icon = Sprite.Create(IconRenderer.Render(model, Size));
-            }
-            RenderAccessories(manager, holder);
-        }
-        finally
-        {
-            EngineObject.DestroyImmediate(holder);
-        }
+        var painting = new ItemIconPainting(manager);
+        while (painting.PaintNext()) { }
     }
 
-    static void RenderAccessories(GameDataManager manager, GameObject holder)
+    /// <summary>The items in the order they are drawn: the skins, then the accessories on the house skin.</summary>
+    internal static IEnumerable<ItemData> Order(GameDataManager manager) => manager.skinsList.Concat<ItemData>(manager.accessoryList);
+
+    /// <summary>Draws one item's icon from models under <paramref name="holder"/>; <paramref name="houseModel"/> is made on the first accessory.</summary>
+    internal static void Paint(GameDataManager manager, ItemData item, GameObject holder, ref GameObject? houseModel, ref bool houseTried)
     {
-        if (manager.accessoryList.Count == 0) return;
-        var houseSkin = manager.skinsList.Count > 0 ? manager.skinsList[0] : null;
-        var model = houseSkin == null ? null : Model(houseSkin, holder);
-        var controller = model?.GetComponent<SkinController>();
-        var head = model?.transform.FindDeep(HeadBone);
-        if (controller == null)
+        if (item is SkinItemData skin)
         {
-            Debug.LogWarning("Accessory icons need the house skin's model with a SkinController; accessories keep their template icons");
+            var model = Model(skin, holder);
+            if (model == null) return;
+            model.GetComponent<SkinController>()?.EnableTempAccessory("");
+            skin.Icon = Sprite.Create(IconRenderer.Render(model, Size));
+            EngineObject.DestroyImmediate(model);
             return;
         }
-        foreach (var accessory in manager.accessoryList)
+        if (!houseTried)
         {
-            if (accessory == null) continue;
-            controller.EnableTempAccessory(accessory.itemID);
-            var piece = controller.FindAccessory(accessory.itemID);
-            if (piece == null)
+            houseTried = true;
+            var houseSkin = manager.skinsList.Count > 0 ? manager.skinsList[0] : null;
+            houseModel = houseSkin == null ? null : Model(houseSkin, holder);
+            if (houseModel?.GetComponent<SkinController>() == null)
             {
-                Debug.LogWarning($"The house skin has no piece for accessory '{accessory.itemID}'; it keeps its template icon");
-                continue;
+                Debug.LogWarning("Accessory icons need the house skin's model with a SkinController; accessories keep their template icons");
+                houseModel = null;
             }
-            accessory.Icon = Sprite.Create(IconRenderer.Render(model!, Size, Size, Color.clear, IconRenderer.DefaultAngles, Frame(piece.gameObject, head)));
         }
+        var controller = houseModel?.GetComponent<SkinController>();
+        if (controller == null) return;
+        controller.EnableTempAccessory(item.itemID);
+        var piece = controller.FindAccessory(item.itemID);
+        if (piece == null)
+        {
+            Debug.LogWarning($"The house skin has no piece for accessory '{item.itemID}'; it keeps its template icon");
+            return;
+        }
+        var head = houseModel!.transform.FindDeep(HeadBone);
+        item.Icon = Sprite.Create(IconRenderer.Render(houseModel, Size, Size, Color.clear, IconRenderer.DefaultAngles, Frame(piece.gameObject, head)));
     }
 
     /// <summary>The piece, with as much of the head round it as shows where it is worn: at least <see cref="HeadShare"/> of the head's size each way.</summary>

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Murkle.App.Tests.Window;
 
 namespace Murkle.App.Tests.CommandLine;
@@ -19,25 +18,8 @@ public class CommandLineTests : IDisposable
         try { File.SetUnixFileMode(d, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute); } catch (IOException) { }
     }
 
-    /// <summary>Runs the app headless; returns its exit code, standard output and standard error.</summary>
-    static (int code, string stdout, string stderr) Run(IDictionary<string, string?>? environment, params string[] args)
-    {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        psi.ArgumentList.Add(WindowRun.AppDll());
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        if (environment != null)
-            foreach (var (k, v) in environment) psi.Environment[k] = v;
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        // A guard against a run that never ends, not a measure of speed.
-        if (!p.WaitForExit(TimeSpan.FromMinutes(2)))
-        {
-            p.Kill(entireProcessTree: true);
-            throw new TimeoutException($"murkle {string.Join(' ', args)} did not end");
-        }
-        return (p.ExitCode, stdout.Result, stderr.Result);
-    }
+    static (int code, string stdout, string stderr) Run(IDictionary<string, string?>? environment, params string[] args) =>
+        AppProcess.Run(environment, args);
 
     /// <summary>A folder nothing can be made in: read-only for an ordinary user; as root (whom permissions do not stop) a kernel folder.</summary>
     string UnwritableFolder()

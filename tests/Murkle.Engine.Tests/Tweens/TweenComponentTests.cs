@@ -131,4 +131,27 @@ public class TweenComponentTests : IDisposable
         Assert.True(Mathf.Angle(Mathf.Euler(-100, 0, 0), lid.transform.localRotation) < 0.05f);
         Near(new Vector3(10, 1, 0), sign.transform.position); // autoplay, relative
     }
+
+    [Fact]
+    public void An_anchored_move_slides_a_screen_element_and_is_refused_on_an_object_without_a_rectangle()
+    {
+        var hand = new GameObject("Hand");
+        var rect = hand.AddComponent<RectTransform>();
+        rect.anchoredPosition = new Vector2(-80, 10);
+        var slide = hand.AddComponent<TweenAnimation>();
+        slide.kind = TweenAnimationKind.AnchorMove;
+        slide.endValue = new Vector3(160, 0, 0);
+        slide.relative = true;
+        slide.duration = 0.5f;
+        slide.ease = Ease.Linear;
+        var stray = new GameObject("Stray").AddComponent<TweenAnimation>();
+        stray.kind = TweenAnimationKind.AnchorMove;
+        t.Step(15);                                   // half way, give or take the first frame
+        Assert.Equal(0f, rect.anchoredPosition.X, 6.0);
+        Assert.Equal(10f, rect.anchoredPosition.Y, 1e-3);
+        t.Step(20);
+        Assert.Equal(new Vector2(80, 10), rect.anchoredPosition);     // and stays there
+        Assert.False(stray.IsPlaying);
+        Assert.Contains(t.Runtime.Log.Entries, e => e.Level == LogLevel.Error && e.Text.Contains("Stray") && e.Text.Contains("no screen element"));
+    }
 }

@@ -171,6 +171,27 @@ public class JoystickTests : IDisposable
         Assert.Equal(3, values.Count);
     }
 
+    [Theory]
+    //          stick x, y    d-pad held         sent
+    [InlineData(0.15f, 0.1f, null, 0f, 0f)]              // inside the dead zone
+    [InlineData(0.6f, 0f, null, 0.5f, 0f)]               // the rest of the way stretched to the full range
+    [InlineData(0f, -1f, null, 0f, -1f)]
+    [InlineData(0f, 0f, PadButton.DpadUp, 0f, 1f)]
+    [InlineData(0f, 0f, PadButton.DpadLeft, -1f, 0f)]
+    [InlineData(1f, 0f, PadButton.DpadLeft, 1f, 0f)]     // the stick before the d-pad
+    public void A_gamepad_s_stick_and_dpad_drive_the_same_event(float x, float y, PadButton? held, float ex, float ey)
+    {
+        t.InputDevice.PadStick(x, y);
+        if (held is { } b) t.InputDevice.PadHold(b);
+        t.Step(2);
+        if (ex == 0 && ey == 0) { Assert.Empty(values); return; }
+        Near(new Vector2(ex, ey), values[^1]);
+        t.InputDevice.PadStick(0, 0);
+        if (held is { } r) t.InputDevice.PadRelease(r);
+        t.Step();
+        Near(Vector2.Zero, values[^1]);
+    }
+
     [Fact]
     public void A_template_wires_the_stick_to_a_method_taking_the_deflection()
     {

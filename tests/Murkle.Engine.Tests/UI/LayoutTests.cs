@@ -220,7 +220,11 @@ public class LayoutTests : IDisposable
         grid.fitContent = true;
         var cells = Enumerable.Range(0, 7).Select(i => UIFixture.Centered(content, "Cell" + i, Vector2.Zero, Vector2.One)).ToArray();
         cells[4].gameObject.SetActive(false);   // inactive children take no cell
+        var overlay = UIFixture.Element(content, "Overlay", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+        overlay.gameObject.AddComponent<LayoutElement>();   // nor does one that ignores the layout
         t.Step();
+        Assert.Equal(Vector2.Zero, overlay.anchorMin);
+        Assert.Equal(content.rect.size, overlay.rect.size);
         Near(50 + 50 + 2 * 200 + 20, content.rect.height);     // six cells in two rows
         // Cell 5 (the fifth active one) is row 1, column 1; positions are from the top-left corner to the pivot.
         var c5 = cells[5];

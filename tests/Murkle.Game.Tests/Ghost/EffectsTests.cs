@@ -110,9 +110,13 @@ public class EffectsTests
         // On the ground under the paws, facing the way the cat walks.
         Assert.All(prints, p => Assert.InRange(p.Find("Print")!.position.Y, -0.02f, 0.03f));
         Assert.All(prints, p => Assert.True(Vector3.Dot(p.forward, Vector3.UnitZ) > 0.99f));
-        var first = prints[0];
+        // Walking on, prints are shown again rather than made anew: the walk keeps only a couple of seconds' worth.
+        s.Seconds(5);
+        int made = EngineObject.FindObjectsOfType<Transform>(true).Count(x => x.name == "PawPrint");
+        Assert.InRange(made, prints.Length, prints.Length * 3);
+        s.ghost.movement!.GetInput(Vector2.Zero);
         s.Seconds(2.1);
-        Assert.True(first.gameObject == null, "a print outlives its two seconds");
+        Assert.DoesNotContain(EngineObject.FindObjectsOfType<Transform>(), x => x.name == "PawPrint");   // none outlives its two seconds
 
         var maker = s.ghost.currentSkin!.GetComponent<FootprintMaker>()!;
         maker.DisablePrints(true);

@@ -1,5 +1,3 @@
-using System.Globalization;
-using System.Text;
 using Murkle.Game;
 using Murkle.Game.Tests.Levels;
 
@@ -12,29 +10,9 @@ namespace Murkle.Game.Tests.Housing;
 public class WholeLoopTests
 {
     /// <summary>The level scripts and the house visit as one script, each part shifted to start a second after the one before ends.</summary>
-    public static string WholeLoopScript(int levels)
-    {
-        var text = new StringBuilder();
-        double offset = 0;
-        var parts = Enumerable.Range(1, levels).Select(n => LevelRun.ScriptPath($"Level_{n:000}.win"))
-            .Append(Path.Combine(AppContext.BaseDirectory, "Housing", "Scripts", "House.input"));
-        foreach (var file in parts)
-        {
-            double last = 0;
-            text.Append("# ").AppendLine(Path.GetFileName(file));
-            foreach (var raw in File.ReadLines(file))
-            {
-                var line = raw.Split('#')[0].Trim();
-                if (line.Length == 0) continue;
-                int space = line.IndexOf(' ');
-                double at = double.Parse(line[..space], CultureInfo.InvariantCulture);
-                last = Math.Max(last, at);
-                text.Append((offset + at).ToString("0.###", CultureInfo.InvariantCulture)).Append(' ').AppendLine(line[(space + 1)..]);
-            }
-            offset += last + 1.0;
-        }
-        return text.ToString();
-    }
+    public static string WholeLoopScript(int levels) =>
+        ScriptChain.Join(Enumerable.Range(1, levels).Select(n => LevelRun.ScriptPath($"Level_{n:000}.win"))
+            .Append(Path.Combine(AppContext.BaseDirectory, "Housing", "Scripts", "House.input")));
 
     [Fact]
     public void Eight_levels_won_open_the_house_where_the_cat_eats_and_a_plate_is_bought_before_going_back()

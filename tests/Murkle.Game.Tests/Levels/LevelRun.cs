@@ -23,7 +23,7 @@ sealed class LevelRun : IDisposable
 
     public static string ScriptPath(string name) => Path.Combine(AppContext.BaseDirectory, "Levels", "Scripts", name + ".input");
 
-    /// <summary>Normal level <paramref name="number"/> (from 1), or its hard variant, which is placed past the last level for players of the hard sample.</summary>
+    /// <summary>Normal level <paramref name="number"/> (from 1), or its hard variant, as a returning player meets it (the saved progress that --level sets).</summary>
     public static LevelRun Start(int number, bool hard, string scriptName, int seed = 1) =>
         StartWith(number, hard, File.ReadAllText(ScriptPath(scriptName)), seed);
 
@@ -33,13 +33,14 @@ sealed class LevelRun : IDisposable
         var script = InputScript.Parse(scriptText);
         var t = TestRuntime.Create(startupHooks: true, seed: seed);
         t.Runtime.Input.overrideDevice = script;
-        int index = hard ? 100 : number - 1;
-        PlayerPrefs.SetInt(GameManager.CurrentLevelIndexKey, index);
-        PlayerPrefs.SetInt(GameManager.CurrentPrefabIndexKey, number - 1);
-        PlayerPrefs.SetString("ZD_PLAYER_SAMPLE1", "1-" + (sample ?? (hard ? LevelTemplates.HardLoopSample : "control")));
+        var level = new LevelAddress(hard, number);
+        Assert.Null(ReturningPlayer.Prepare(level, new List<string>()));
+        // Outside the sample a level needs, the control group, so no other test sample changes what is played.
+        sample ??= hard ? null : "control";
+        if (sample != null) PlayerPrefs.SetString("ZD_PLAYER_SAMPLE1", "1-" + sample);
+        int index = PlayerPrefs.GetInt(GameManager.CurrentLevelIndexKey);
         t.Runtime.Start();
-        var path = (hard ? LevelTemplates.HardPrefix : LevelTemplates.NormalPrefix) + number.ToString("000", System.Globalization.CultureInfo.InvariantCulture);
-        return new LevelRun(t, script, path, index);
+        return new LevelRun(t, script, level.templatePath, index);
     }
 
     public GameManager? Game => EngineObject.FindObjectOfType<GameManager>();

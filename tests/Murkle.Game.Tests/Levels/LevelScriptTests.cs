@@ -11,7 +11,7 @@ namespace Murkle.Game.Tests.Levels;
 public class LevelScriptTests
 {
     [Theory]
-    [InlineData("Level_001.win", 1, false, "Burglar/Stun:on", "Marker:off", "Hint:off", "Drag Hint:off", "Skin Poster:on", "Achievement/prankster:1")]
+    [InlineData("Level_001.win", 1, false, "Burglar/Stun:on", "Marker:off", "Hint:off", "Skin Poster:on", "Achievement/prankster:1")]
     [InlineData("Level_002.win", 2, false, "Vase Left/Pieces:on", "Vase Middle/Pieces:on", "Veg Crate/Pieces:on", "Vase Left Marker:off", "Vase Middle Marker:off", "Veg Crate Marker:off", "Veg Crate/Veg:off", "Caught:off", "Eek:on", "Party Hat:off", "Achievement/prankster:1")]
     [InlineData("Level_003.win", 3, false, "Man/Stun:on", "Marker:off", "Guard/Gaze:off", "Spotted:off", "Achievement/prankster:1")]
     [InlineData("Level_004.win", 4, false, "Strike:on", "Man/Stun:on", "Woman/Stun:on", "Child/Stun:on", "Plate A/Pieces:on", "Bye:off", "Gate Way:off", "Crate Marker:off", "Gate Marker:off", "Achievement/prankster:1")]
@@ -34,7 +34,10 @@ public class LevelScriptTests
         var summary = run.Game!.resultsManager!.summary!;
         Assert.Equal($"LEVEL {run.StartIndex + 1} COMPLETE!", summary.winTitle!.text);
         run.T.Step(90);
-        Assert.Equal("+" + PlayerPrefs.GetInt(CurrencyManager.CurrentCoinsKey), summary.earnedLabel!.text);
+        // A coin still rolling in after that lands a moment later, and the count catches it up.
+        string Earned() => "+" + PlayerPrefs.GetInt(CurrencyManager.CurrentCoinsKey);
+        run.T.Until(() => summary.earnedLabel!.text == Earned(), 120);
+        Assert.Equal(Earned(), summary.earnedLabel!.text);
         Assert.Contains("OnGameFinishedTrue", run.Log);
         Assert.True(run.Problems == 0, run.ProblemText);
 

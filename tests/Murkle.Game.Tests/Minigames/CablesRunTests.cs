@@ -14,7 +14,7 @@ public class CablesRunTests
         var plugs = colours.Select(c => run.Find<WrapRopeDragger>(c + " Plug")).ToArray();
         var seats = colours.Select(c => run.Find<Transform>("Socket " + c).Find("Seat")!).ToArray();
         var lightsOut = run.Find<Transform>("Lights Out").gameObject;
-        var upper = run.Game.tutorialManager!.upperScreenText!;
+        var upper = run.Game.tutorialManager!.upperScreenLabel!;
         int wins = 0;
         cables.OnMinigameWin.AddListener(() => wins++);
 

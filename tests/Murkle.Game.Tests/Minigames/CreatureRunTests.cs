@@ -22,7 +22,7 @@ public class CreatureRunTests
         Assert.False(run.Game.hudManager.tapMinigameHard!.gameObject.activeSelf);
         Assert.False(run.Game.joystick!.gameObject.activeSelf);
         Assert.True(gloop.selfAnimator!.GetBool("IsAbsorbing"));
-        Assert.Equal(tap.instructionText, run.Game.tutorialManager!.upperScreenText!.text);
+        Assert.Equal(tap.instructionText, run.Game.tutorialManager!.upperScreenLabel!.text);
 
         // Nobody taps: the marker slides to the start and the time runs out.
         Assert.True(run.Until(() => gloop.ghostEscaped != null, 6));

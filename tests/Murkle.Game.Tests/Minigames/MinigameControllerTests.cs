@@ -24,13 +24,13 @@ public class MinigameControllerTests
         game.StartGame();
         Assert.True(game.gameObject.activeSelf);
         Assert.False(s.stick.gameObject.activeSelf);
-        Assert.True(s.tutorials.upperScreenText!.gameObject.activeSelf);
-        Assert.Equal("Do it!", s.tutorials.upperScreenText.text);
+        Assert.True(s.tutorials.upperScreenLabel!.gameObject.activeSelf);
+        Assert.Equal("Do it!", s.tutorials.upperScreenLabel.text);
         game.OnWinGame();
         Assert.False(game.gameObject.activeSelf);
         Assert.Equal(new[] { "win" }, heard);
         Assert.True(s.stick.gameObject.activeSelf);
-        Assert.False(s.tutorials.upperScreenText.gameObject.activeSelf);
+        Assert.False(s.tutorials.upperScreenLabel.gameObject.activeSelf);
     }
 
     [Theory]
@@ -61,8 +61,8 @@ public class MinigameControllerTests
         var (game, _) = Game(text: "");
         game.StartGame();
         game.OnWinGame();
-        Assert.True(s.tutorials.upperScreenText!.gameObject.activeSelf);
-        Assert.Equal("Someone else's hint", s.tutorials.upperScreenText.text);
+        Assert.True(s.tutorials.upperScreenLabel!.gameObject.activeSelf);
+        Assert.Equal("Someone else's hint", s.tutorials.upperScreenLabel.text);
     }
 
     [Fact]
@@ -75,6 +75,6 @@ public class MinigameControllerTests
         Assert.True(s.stick.gameObject.activeSelf);
         s.t.Step();
         Assert.False(s.stick.gameObject.activeSelf);
-        Assert.Equal("Do it!", s.tutorials.upperScreenText!.text);
+        Assert.Equal("Do it!", s.tutorials.upperScreenLabel!.text);
     }
 }

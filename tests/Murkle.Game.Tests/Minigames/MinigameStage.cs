@@ -47,7 +47,7 @@ sealed class MinigameStage : IDisposable
         hud.tapMinigameHard = tapHard;
         tutorials = hud.gameObject.AddComponent<TutorialHUDManager>();
         tutorials.tutorialText = Label("Hint", hud.transform);
-        tutorials.upperScreenText = Label("Upper Hint", hud.transform);
+        tutorials.upperScreenLabel = Label("Upper Hint", hud.transform);
         gm.tutorialManager = tutorials;
         t.Step();
     }

@@ -48,6 +48,7 @@ public class GhostCharacter : Component
     Action? finishEntry;
     Action? finishExit;
     Possessable? entryTarget;
+    GameManager? game;
 
     /// <summary>The skin copy the ghost wears (none when the catalogue gave no skin).</summary>
     public GameObject? currentSkin => skinObject;
@@ -76,6 +77,11 @@ public class GhostCharacter : Component
         Runtime.Current.DumpSections["possession"] = WriteDump;
     }
 
+    protected override void Start() => game = FindObjectOfType<GameManager>();
+
+    /// <summary>While the menu waits for PLAY nothing is possessed: a tap beside the button must not start the level's prank.</summary>
+    bool waitingOnMenu => game != null && !game.levelStarted && game.menuManager?.menuPanel != null && game.menuManager.menuPanel.activeInHierarchy;
+
     protected override void OnDestroy()
     {
         var sections = Runtime.Current.DumpSections;
@@ -103,7 +109,7 @@ public class GhostCharacter : Component
 
     protected override void Update()
     {
-        if (possessionDisabled || isPossessionOnCD)
+        if (possessionDisabled || isPossessionOnCD || waitingOnMenu)
         {
             lineController?.StopLine();
             closestTargetToPossess = null;
@@ -152,6 +158,7 @@ public class GhostCharacter : Component
     /// <summary>Bumping into a possessable (on the collider's object or an ancestor) possesses it, wherever the radius.</summary>
     protected override void OnCollisionEnter(Collision collision)
     {
+        if (waitingOnMenu) return;
         var target = collision.collider.GetComponentInParent<Possessable>();
         if (target != null && !target.inmuneToPossesion) target.ForcePossessionFromAnywhere();
     }

@@ -5,7 +5,7 @@ namespace Murkle.Game;
 /// that travels more than <see cref="SWIPE_THRESHOLD"/> pixels, mostly sideways, is a swipe left or right,
 /// and the measurement starts again from there, so one long drag can make several. Mostly upward or
 /// downward drags do nothing. On a keyboard the left and right arrows (and A and D outside the development
-/// environment) swipe too.
+/// environment) swipe too, and on a gamepad a push of the stick or the d-pad, mostly sideways.
 /// </summary>
 public class SwipeDetector : Component
 {
@@ -42,9 +42,11 @@ public class SwipeDetector : Component
         else if (KeyRight()) OnSwipeRight();
     }
 
-    static bool KeyLeft() => Input.GetKeyDown(KeyCode.LeftArrow) || !Application.isDevelopment && Input.GetKeyDown(KeyCode.A);
+    static bool KeyLeft() => Input.GetKeyDown(KeyCode.LeftArrow) || !Application.isDevelopment && Input.GetKeyDown(KeyCode.A)
+        || Input.padPushed && Input.padStick.X < -MathF.Abs(Input.padStick.Y);
 
-    static bool KeyRight() => Input.GetKeyDown(KeyCode.RightArrow) || !Application.isDevelopment && Input.GetKeyDown(KeyCode.D);
+    static bool KeyRight() => Input.GetKeyDown(KeyCode.RightArrow) || !Application.isDevelopment && Input.GetKeyDown(KeyCode.D)
+        || Input.padPushed && Input.padStick.X > MathF.Abs(Input.padStick.Y);
 
     void CheckSwipe()
     {

@@ -2,7 +2,8 @@ namespace Murkle.Game;
 
 /// <summary>
 /// Paw prints left by the ghost's walk: the walk clip's events call it as each paw touches down. Each
-/// print faces the cat's forward axis and is gone 2 seconds later.
+/// print faces the cat's forward axis and is gone 2 seconds later. Prints are kept and shown again rather
+/// than made anew for every step.
 /// </summary>
 public class FootprintMaker : Component
 {
@@ -14,6 +15,8 @@ public class FootprintMaker : Component
     [SerializeField] bool _canMakePrints = true;
 
     bool warned;
+    readonly List<GameObject> prints = new();
+    readonly List<float> hideAt = new();
 
     public bool canMakePrints => _canMakePrints;
 
@@ -38,7 +41,41 @@ public class FootprintMaker : Component
             return;
         }
         var at = feet[foot]!.position;
-        var print = Instantiate(footprintPrefab, at, Mathf.LookRotation(transform.forward, Vector3.UnitY));
-        Destroy(print, PrintSeconds);
+        var rotation = Mathf.LookRotation(transform.forward, Vector3.UnitY);
+        int slot = FreePrint();
+        if (slot < 0)
+        {
+            slot = prints.Count;
+            prints.Add(Instantiate(footprintPrefab, at, rotation));
+            hideAt.Add(0f);
+        }
+        else
+        {
+            var print = prints[slot];
+            print.transform.SetPositionAndRotation(at, rotation);
+            print.SetActive(true);
+        }
+        hideAt[slot] = Time.time + PrintSeconds;
+    }
+
+    int FreePrint()
+    {
+        for (int i = 0; i < prints.Count; i++)
+            if (prints[i] != null && !prints[i].activeSelf) return i;
+        return -1;
+    }
+
+    protected override void Update()
+    {
+        float now = Time.time;
+        for (int i = 0; i < prints.Count; i++)
+            if (prints[i] != null && prints[i].activeSelf && now >= hideAt[i]) prints[i].SetActive(false);
+    }
+
+    protected override void OnDestroy()
+    {
+        foreach (var p in prints)
+            if (p != null) Destroy(p);
+        prints.Clear();
     }
 }

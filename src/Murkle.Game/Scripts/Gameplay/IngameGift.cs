@@ -11,6 +11,7 @@ namespace Murkle.Game;
 /// before. The ghost cannot possess from the moment the lid opens, and walks and possesses again 0.75 s
 /// after the choice (the stick works at once).
 /// </summary>
+[SeparateRenderers]
 public class IngameGift : Component
 {
     public const float OpenSeconds = 1f, ControlBackSeconds = 0.75f, TurnSeconds = 0.2f;

@@ -24,7 +24,7 @@ public class GameDataManager : Singleton<GameDataManager>
 
     internal string ItemsDataPath => itemsDataPath;
 
-    /// <summary>Creates the catalogue from its template before the first scene (or adopts one that exists) and draws the item icons.</summary>
+    /// <summary>Creates the catalogue from its template before the first scene (or adopts one that exists) and has the item icons drawn.</summary>
     [BeforeFirstScene]
     public static void AutoInit()
     {
@@ -42,7 +42,8 @@ public class GameDataManager : Singleton<GameDataManager>
             DontDestroyOnLoad(root);
             manager = root.GetComponent<GameDataManager>()!;
         }
-        ItemIcons.RenderAll(manager);
+        if (Application.isHeadless) ItemIcons.RenderAll(manager);   // placeholders, at once
+        else manager.gameObject.AddComponent<ItemIconPainter>().Begin(manager);
     }
 
     protected override void Awake()

@@ -47,7 +47,7 @@ public class GameManager : Singleton<GameManager>
     public bool resultsShown { get; private set; }
 
     // The game mode lives as long as the run of the game (one engine), across scene loads, and is never saved.
-    sealed class RunState { public GameMode mode; public bool playOnLoad; }
+    sealed class RunState { public GameMode mode; public bool playOnLoad; public string? templateOnLoad; }
     static readonly ConditionalWeakTable<Runtime, RunState> Runs = new();
     static RunState Run => Runs.GetValue(Runtime.Current, static _ => new RunState());
 
@@ -100,6 +100,13 @@ public class GameManager : Singleton<GameManager>
         return fixedValue;
     }
 
+    /// <summary>The template the next scene load places instead of choosing one (a live reload keeps the level it reloads).</summary>
+    public static string? templateOnNextLoad
+    {
+        get => Run.templateOnLoad;
+        set => Run.templateOnLoad = value;
+    }
+
     // ---- Scene load --------------------------------------------------------------------
 
     protected override void Awake()
@@ -142,7 +149,9 @@ public class GameManager : Singleton<GameManager>
 
     void PlaceLevel()
     {
-        templatePath = LevelTemplates.Choose(currentGameMode, totalLevels, currentLevelIndex, currentPrefabIndex,
+        var pinned = templateOnNextLoad;
+        templateOnNextLoad = null;
+        templatePath = pinned ?? LevelTemplates.Choose(currentGameMode, totalLevels, currentLevelIndex, currentPrefabIndex,
             Services.IsPlayerSample, Random.Range);
         Debug.Log($"Level template: {templatePath}");
         if (!Resources.Exists(templatePath) && templatePath.StartsWith(LevelTemplates.HardPrefix, StringComparison.Ordinal))

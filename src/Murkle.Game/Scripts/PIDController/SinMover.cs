@@ -1,6 +1,7 @@
 namespace Murkle.Game;
 
 /// <summary>Swings its object side to side along world x about where it stood on the first frame: <see cref="amplitude"/> × sin(game time × <see cref="frequency"/>).</summary>
+[SeparateRenderers]
 public class SinMover : Component
 {
     public float amplitude;

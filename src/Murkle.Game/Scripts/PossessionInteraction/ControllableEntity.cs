@@ -6,6 +6,7 @@ namespace Murkle.Game;
 /// stick y mapped to up and down when <see cref="verticalControl"/>. It hears the stick from the start of
 /// the level on and acts only while controlled.
 /// </summary>
+[SeparateRenderers]
 public class ControllableEntity : Component
 {
     const float DeadZone = 0.1f;

@@ -8,6 +8,7 @@ namespace Murkle.Game;
 /// lets a new push of the stick throw the ghost out), runs the level's reactions, and decides when the
 /// ghost comes out and whether that loses the level.
 /// </summary>
+[SeparateRenderers]
 public class Possessable : Component
 {
     const float DelayedReleaseSeconds = 0.4f;

@@ -7,6 +7,7 @@ namespace Murkle.Game;
 /// A minigame acts on its first close only, until it is opened again: a level that reports the same
 /// result twice (two triggers in one step) does not fire its result, and so end the level, twice.
 /// </summary>
+[SeparateRenderers]
 public class MinigameController : Component
 {
     /// <summary>Open the minigame on its first frame.</summary>

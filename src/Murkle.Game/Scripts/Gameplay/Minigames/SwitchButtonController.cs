@@ -7,6 +7,7 @@ namespace Murkle.Game;
 /// released, and lamps that show off, on, and the win colour. <see cref="index"/> must be the switch's
 /// position in the panel's list.
 /// </summary>
+[SeparateRenderers]
 public class SwitchButtonController : Component
 {
     public int index;

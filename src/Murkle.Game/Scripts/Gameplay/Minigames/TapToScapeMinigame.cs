@@ -97,7 +97,7 @@ public class TapToScapeMinigame : Component
         if (timeLimit > 0f && elapsed >= timeLimit) LoseGame();
     }
 
-    static bool Tapped() => MinigamePointer.TapStarted() || (!Application.isMobilePlatform && Input.GetKeyDown(KeyCode.Space));
+    static bool Tapped() => MinigamePointer.TapStarted() || (!Application.isMobilePlatform && Input.GetKeyDown(KeyCode.Space)) || Input.GetPadButtonDown(PadButton.A);
 
     public void WinGame() => End(true);
 

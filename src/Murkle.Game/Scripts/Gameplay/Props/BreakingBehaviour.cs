@@ -5,6 +5,7 @@ namespace Murkle.Game;
 /// to the pre-cut fragments, the breaking sound plays, little coins fly, the ghost is forced out of
 /// whatever it possesses, and the level hears of it through <see cref="OnObjectBreak"/>. Broken stays broken.
 /// </summary>
+[SeparateRenderers]
 public class BreakingBehaviour : Component
 {
     /// <summary>The intact model, hidden at the break.</summary>

@@ -4,6 +4,7 @@ namespace Murkle.Game;
 /// A door, lid, drawer or trap that toggles between its rest pose and a moved pose with a tween each time
 /// it is triggered. A trigger while a tween still runs starts the opposite tween from where the prop is.
 /// </summary>
+[SeparateRenderers]
 public class HingeBehaviour : Component
 {
     /// <summary>False: at rest, the next trigger moves it. True: moved, the next trigger moves it back.</summary>

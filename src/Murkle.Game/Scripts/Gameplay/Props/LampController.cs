@@ -6,6 +6,7 @@ namespace Murkle.Game;
 /// A lamp that switches on and off together with the scene's lights, and that flickers and dies when broken.
 /// The lit look is whatever the lamp shows when the level starts.
 /// </summary>
+[SeparateRenderers]
 public class LampController : Component
 {
     public Material? offLampMaterial;

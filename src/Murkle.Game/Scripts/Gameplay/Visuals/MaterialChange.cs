@@ -4,6 +4,7 @@ namespace Murkle.Game;
 /// Swaps the material of the renderer on its object: <see cref="start"/> to the chosen one,
 /// <see cref="custom"/> to the first and <see cref="unlit"/> to the second (a lit and a glowing look).
 /// </summary>
+[SeparateRenderers]
 public class MaterialChange : Component
 {
     public Material?[] mats = Array.Empty<Material?>();

@@ -1,6 +1,7 @@
 namespace Murkle.Game;
 
 /// <summary>Gives the renderer on its object one of several materials at random (so copies of a prop differ).</summary>
+[SeparateRenderers]
 public class MaterialRandomizer : Component
 {
     public Material?[] possibleMaterials = Array.Empty<Material?>();

@@ -5,6 +5,7 @@ namespace Murkle.Game;
 /// running water): the main texture and "_BumpMap" move together. Offsets wrap within one tile, so a belt
 /// that rolls all day stays as smooth as in its first second.
 /// </summary>
+[SeparateRenderers]
 public class TextureRoller : Component
 {
     public const string BumpMapName = "_BumpMap";
