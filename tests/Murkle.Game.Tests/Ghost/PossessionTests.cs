@@ -172,6 +172,30 @@ public class PossessionTests
     }
 
     [Fact]
+    public void A_stick_let_go_during_the_hop_out_counts_so_the_next_push_walks_the_ghost()
+    {
+        using var s = new GhostStage();
+        s.stick.keyboard = true;
+        s.stick.onValue.AddListener(s.ghost.movement!.GetInput);
+        var box = GhostStage.Prop("Box", new Vector3(0.6f, 0.5f, 0));
+        box.autoUnpossess = true;
+        box.delayBeforeAutoUnpossess = 0.3f;
+        s.Step(2);
+        s.input.Press(KeyCode.Space);
+        s.Step(3);
+        s.input.Hold(KeyCode.UpArrow);   // steering the box when it lets go
+        Assert.True(s.Until(() => !box.isPossessed, 60));
+        s.Step(3);
+        s.input.Release(KeyCode.UpArrow);   // let go while the ghost is still in the air
+        Assert.False(s.ghost.GetCollider()!.enabled);
+        Assert.True(s.Until(() => s.ghost.GetCollider()!.enabled, 60));
+        var landed = s.ghost.transform.position;
+        s.input.Hold(KeyCode.UpArrow);
+        s.Seconds(0.5);
+        Assert.True(s.ghost.transform.position.Z > landed.Z + 0.2f, $"the push after landing did not walk the ghost: {s.ghost.transform.position}");
+    }
+
+    [Fact]
     public void A_lift_during_the_cooldown_does_nothing_and_the_beam_stays_out_until_it_ends()
     {
         using var s = new GhostStage();
@@ -246,6 +270,26 @@ public class PossessionTests
         Assert.False(s.wideCam.activeSelf);
         Assert.True(s.closeCam.activeSelf);
         Assert.Contains(s.t.Runtime.GetSystem<AudioSystem>().Played, p => p.clip.EndsWith("Unpossess"));
+    }
+
+    [Fact]
+    public void A_push_during_the_hop_out_walks_the_ghost_on_from_its_landing_not_from_where_it_left()
+    {
+        using var s = new GhostStage();
+        var prop = GhostStage.Prop("Float", new Vector3(-2, 0.5f, 3), collider: false);
+        var landing = new GameObject("Landing").transform;
+        landing.position = new Vector3(2, 0, -1);
+        s.ghost.PossessSpecificElement(prop);
+        s.Seconds(0.6);
+        prop.UnPossess(landing);
+        // The stick was at rest when the prop let go; the player pushes during the hop (the stick reports every frame).
+        var move = s.ghost.movement!;
+        Assert.True(s.Until(() => { move.GetInput(new Vector2(1, 0)); return s.ghost.GetCollider()!.enabled; }, 60));
+        var body = s.ghost.GetBody()!;
+        Assert.Equal(new Vector3(2, 0, -1), body.position with { Y = 0 }, new Vector3Comparer(0.05f));
+        for (int i = 0; i < 18; i++) { move.GetInput(new Vector2(1, 0)); s.Step(); }
+        var p = s.ghost.transform.position;
+        Assert.True(p.X > 2.1f && MathF.Abs(p.Z + 1) < 0.1f, $"the ghost walked on from {p}, not from the landing");
     }
 
     [Fact]

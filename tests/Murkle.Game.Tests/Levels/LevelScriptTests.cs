@@ -59,33 +59,44 @@ public class LevelScriptTests
     /// </summary>
     public static TheoryData<string, int, bool, string[]> LaterWins => new()
     {
+        { "Level_011.win", 11, false, new[] { "Gloop:off", "Gloop Burst:spent", "Gloop Huh:off", "Kid/Rope:off", "Kid/Help:off", "Kid/Thanks:on", "Free Kid:off", "Achievement/prankster:1" } },
+        { "Level_011.escape", 11, false, new[] { "Gloop:off", "Gloop Burst:spent", "Gloop Says:off", "Kid/Rope:off", "Kid/Thanks:on", "Free Kid:off" } },
+        { "Level_012.win", 12, false, new[] { "Burglar/Stun:on", "Ouch:on", "Burglar/Yikes:off", "Robot/Zzz:off", "Robot/Gotcha:on", "Sack Coins:spent", "Loot Run:off", "Panel Marker:off", "Set/ToolWall/Hammer:off", "Set/ToolWall/Level:on", "Achievement/prankster:1" } },
+        { "Level_014.win", 14, false, new[] { "Scientist/Stun:on", "Frizz:on", "Yeow:on", "Scientist/Busy:off", "Scientist/Gotcha:off", "Radar/Sweep/Fan:off", "Radar Smoke:on", "Pocket Coins:spent", "Board Marker:off", "Achievement/prankster:1" } },
+        { "Level_016.win", 16, false, new[] { "Guard/Stun:on", "Oof:on", "Guard/Zzz:off", "Guard/Hey:off", "Painting Hinge/Restored:on", "Punch:on", "Sleep Zone:off", "Safe Coins:spent", "Painting Marker:off", "Tap Hint:off", "Achievement/prankster:1" } },
+        { "Level_009.win", 9, false, new[] { "Baker/Stun:on", "Baker/Cream:on", "Baker/Splat:on", "Baker/Zzz:off", "Baker/Awake:off", "Marker:off", "Feed Hint:off", "Achievement/prankster:1" } },
+        { "Level_010.win", 10, false, new[] { "Lilo/Sunbather/Brrr:on", "Lilo/Sunbather/Sploosh:off", "Lilo/Sunbather/Relax:off", "Push Hint:off", "Marker:off", "Show Cam:on", "Achievement/prankster:1" } },
+        { "Level_013.win", 13, false, new[] { "Thief/Stun:on", "Thief/Oof:on", "Thief/Sack Coins:spent", "Ride/Crashed:off", "Ride/Fell:off", "Marker:off", "Achievement/prankster:1" } },
+        { "Level_017.win", 17, false, new[] { "Burglar/Stun:on", "Burglar/Whoa:on", "Burglar/Sack Coins:spent", "Shopkeeper/Thanks:on", "Shopkeeper/Gone:off", "Exit:off", "Hint:off", "Achievement/prankster:1" } },
         { "Level_015.win", 15, false, new[] { "Show-off/Stun:on", "Show-off/Splosh:on", "Show-off/Brag:off", "Show-off/Champ:off", "Tub/Top Balloon:off", "Soak:on", "Fan/Haha:on", "Achievement/prankster:1" } },
         { "Level_020.win", 20, false, new[] { "Foreman/Stun:on", "Oof:on", "Jammed:on", "Foreman/Paper:off", "Foreman/Hey:off", "Foreman/Moved:off", "Foreman/Lunch:off", "Gaze:off", "Achievement/prankster:1" } },
     };
 
-    public static readonly double[] Shifts = { -0.2, 0.2 };
+    /// <summary>How far every step after PLAY is moved, in milliseconds.</summary>
+    public static readonly int[] ShiftsMs = { -200, 200 };
 
-    public static TheoryData<string, int, double, string[]> ShiftedLaterWins()
+    public static TheoryData<string, int, int, string[]> ShiftedLaterWins()
     {
-        var data = new TheoryData<string, int, double, string[]>();
+        var data = new TheoryData<string, int, int, string[]>();
         foreach (var row in LaterWins)
-            foreach (var shift in Shifts)
-                data.Add((string)row[0], (int)row[1], shift, (string[])row[3]);
+            foreach (var ms in ShiftsMs)
+                data.Add((string)row[0], (int)row[1], ms, (string[])row[3]);
         return data;
     }
 
     /// <summary>A solution that needs its moves on the very frame is a broken level: a step a fifth of a second early or late still wins.</summary>
     [Theory]
     [MemberData(nameof(ShiftedLaterWins))]
-    public void The_scripted_solution_still_wins_with_every_step_a_little_early_or_late(string script, int number, double shift, string[] atTheEnd)
+    public void The_scripted_solution_still_wins_with_every_step_a_little_early_or_late(string script, int number, int shiftMs, string[] atTheEnd)
     {
+        double shift = shiftMs / 1000.0;
         var text = File.ReadAllText(LevelRun.ScriptPath(script));
         var moved = ShiftedScript.Of(text, shift);
         Assert.Equal(InputScript.Parse(text).LastStepTime + shift, InputScript.Parse(moved).LastStepTime, 3);
         using var run = LevelRun.StartWith(number, false, moved);
         run.UntilResults();
 
-        Assert.True(run.WinShown, $"{run.Expected} with every step {shift:+0.0;-0.0} s: no win screen; lose screen shown: {run.LoseShown}");
+        Assert.True(run.WinShown, $"{run.Expected} with every step after PLAY {shiftMs:+0;-0} ms: no win screen; lose screen shown: {run.LoseShown}");
         Assert.False(run.LoseShown);
         run.AssertLevelState(atTheEnd);
         Assert.True(run.Problems == 0, run.ProblemText);
@@ -104,6 +115,13 @@ public class LevelScriptTests
     [InlineData("Level_020.crate.lose", 20, false, "Foreman/Moved:on", "Foreman/Hey:off", "Gaze:on", "Foreman/Stun:off", "Jammed:off", "Achievement/prankster:0")]
     [InlineData("Level_001.hard.lose", 1, true, "Alarm:on", "Burglar/Stun:off", "Hatch/Hole:off", "Yikes:off")]
     [InlineData("Level_002.hard.lose", 2, true, "Burglar/Gotcha:on", "Burglar/Stun:off", "Guide/Rope:on", "Achievement/laserDodger:0")]
+    [InlineData("Level_011.lose", 11, false, "Gloop:on", "Gloop Says:on", "Kid/Rope:on", "Kid/Help:on", "Kid/Thanks:off", "Free Kid:on", "Achievement/prankster:0")]
+    [InlineData("Level_012.lose", 12, false, "Burglar:off", "Burglar/See Ya:on", "Burglar/Stun:off", "Robot/Zzz:on", "Set/ToolWall/Level:off", "Sack Coins:on", "Achievement/prankster:0")]
+    [InlineData("Level_014.lose", 14, false, "Scientist/Gotcha:on", "Scientist/Stun:off", "Frizz:off", "Radar/Sweep/Fan:on", "Generator Board/Opener:off", "Achievement/prankster:0")]
+    [InlineData("Level_016.lose", 16, false, "Guard/Hey:on", "Guard/Zzz:off", "Guard/Stun:off", "Painting Hinge/Restored:off", "Punch:off", "Painting Marker:off", "Painting Hinge/Torn Painting/Opener:off", "Achievement/prankster:0")]
+    [InlineData("Level_017.lose", 17, false, "Shopkeeper/Gone:on", "Shopkeeper/Thanks:off", "Burglar:off", "Burglar/Stun:off", "Show Cam:on", "Achievement/prankster:0")]
+    [InlineData("Level_013.lose", 13, false, "Ride/Crashed:on", "Ride/Fell:off", "Thief/Stun:off", "Thief/Oof:off", "Achievement/prankster:0")]
+    [InlineData("Level_009.lose", 9, false, "Baker/Awake:on", "Baker/Zzz:off", "Baker/Stun:off", "Baker/Cream:off", "Feed:off", "Achievement/prankster:0")]
     public void The_scripted_mistake_loses_the_level_and_retry_plays_it_again(string script, int number, bool hard, params string[] atTheEnd)
     {
         using var run = LevelRun.Start(number, hard, script);

@@ -149,4 +149,70 @@ public class CreatureTests
         Assert.False(tap.isPlaying);
         Assert.Contains(s.t.LogLines, l => l.Contains("has no PlayerDetector"));
     }
+
+    [Fact]
+    public void Burst_from_an_event_list_the_creature_catches_nobody_any_more_and_tells_the_level_once_when_it_is_gone()
+    {
+        using var s = Stage(out var tap);
+        var creature = Creature(new Vector3(0, 0, 5f));
+        var poof = creature.enemyDieVfx!;
+        int gone = 0;
+        creature.OnDie.AddListener(() => gone++);
+        creature.gameObject.SetActive(true);
+        s.Step(3);
+        creature.Die();
+        creature.Die();
+        Assert.False(creature.selfDetector!.gameObject.activeSelf);
+
+        // Moved onto the ghost while it bursts, it swallows nothing.
+        creature.GetComponent<Rigidbody>()!.MovePosition(new Vector3(0, 0, 0.5f));
+        s.Step(3);
+        Assert.False(tap.isPlaying);
+        Assert.False(s.ghost.isBeingAbsorbed);
+        s.Seconds(0.6);
+        Assert.False(creature.gameObject.activeSelf);
+        Assert.True(poof.activeInHierarchy);
+        Assert.Equal(1, gone);
+        Assert.Null(creature.ghostEscaped);
+        Assert.Equal(0, Count(s, "OnGameFinishedFalse") + Count(s, "OnGameFinishedTrue"));
+    }
+
+    [Fact]
+    public void A_burst_asked_for_while_the_ghost_is_caught_leaves_the_end_to_the_escape()
+    {
+        using var s = Stage(out var tap);
+        var creature = Creature(new Vector3(0, 0, 0.5f));
+        int gone = 0;
+        creature.OnDie.AddListener(() => gone++);
+        creature.gameObject.SetActive(true);
+        s.Step(3);
+        Assert.True(tap.isPlaying);
+        creature.Die();
+
+        // Nobody taps: the escape is lost, the ghost is swallowed and the creature stays.
+        s.Seconds(1.1);
+        Assert.False(creature.ghostEscaped);
+        Assert.Same(creature.transform.Find("Mouth"), s.ghost.transform.parent);
+        s.Seconds(1);
+        Assert.True(creature.gameObject.activeSelf);
+        Assert.Equal(0, gone);
+        Assert.Equal(1, Count(s, "OnGameFinishedFalse"));
+    }
+
+    [Fact]
+    public void A_creature_burst_by_the_escape_tells_the_level_too()
+    {
+        using var s = Stage(out _);
+        var creature = Creature(new Vector3(0, 0, 0.5f));
+        int gone = 0;
+        creature.OnDie.AddListener(() => gone++);
+        creature.gameObject.SetActive(true);
+        s.Step(3);
+        creature.OnMinigameResult(true);
+        creature.Die();
+        s.Seconds(0.6);
+        Assert.False(creature.gameObject.activeSelf);
+        Assert.Equal(1, gone);
+        Assert.True(creature.ghostEscaped);
+    }
 }

@@ -19,12 +19,9 @@ public class CharacterPlayerMovement : CharacterMovement
     /// <summary>The joystick's value event.</summary>
     public void GetInput(Vector2 desiredMove)
     {
-        if (!canMove) return;
-        if (waitingForRelease)
-        {
-            if (desiredMove != Vector2.Zero) return;
-            waitingForRelease = false;
-        }
+        // Letting go ends the wait even while the ghost is frozen (hopping out of something), so the next push walks.
+        if (waitingForRelease && desiredMove == Vector2.Zero) waitingForRelease = false;
+        if (!canMove || waitingForRelease) return;
         desiredMovement.X = desiredMove.X;
         desiredMovement.Z = desiredMove.Y;
     }

@@ -218,7 +218,6 @@ public class GhostCharacter : Component
         transform.SetParent(null, true);
         gameObject.SetActive(true);
         StartCoroutine(Cooldown());
-        movement?.DisableMovement(false);
         // Let out without pushing (by the level, a timer, a break) while the stick is held: that stick was
         // steering the thing, so it must be let go before it walks the ghost.
         var stick = GameManager.get.joystick;
@@ -258,8 +257,13 @@ public class GhostCharacter : Component
         currentPossesedEntity = null;
     }
 
+    /// <summary>
+    /// The hop out has landed. The stick walks the ghost only from here: a push held through the hop would move
+    /// the body from where it left while the hop moved the model, and the ghost would snap back on landing.
+    /// </summary>
     void FinishExit()
     {
+        if (!isBeingAbsorbed) movement?.DisableMovement(false);
         if (selfCollider != null) selfCollider.enabled = true;
         possessionFxTrail?.Stop();
         possessionTrails?.SetActive(false);

@@ -7,7 +7,8 @@ namespace Murkle.Game;
 /// into its <see cref="PlayerDetector"/>: the ghost is frozen and the HUD's tap-to-escape game opens. A
 /// win kills the creature (its "Die" clip calls <see cref="AfterDieAnimationEffects"/>, or the creature
 /// goes after <see cref="dieSeconds"/> if it never does) and the level goes on; a loss swallows the
-/// ghost and loses the level 0.75 s later. It attacks once per level.
+/// ghost and loses the level 0.75 s later. It attacks once per level. Something a level throws at it can
+/// burst it too (<see cref="Die"/>); either way <see cref="OnDie"/> tells the level it is gone.
 /// </summary>
 public class EnemyController : Component
 {
@@ -19,6 +20,8 @@ public class EnemyController : Component
     public bool isHard;
     /// <summary>Longest the death clip may take to put the creature away.</summary>
     public float dieSeconds = 2f;
+    /// <summary>Fired once, when the burst creature is put away (its effect already out).</summary>
+    public EventList OnDie = new();
 
     [NonSerialized] public TweenPath? patrolPath;
     [NonSerialized] public Animator? selfAnimator;
@@ -92,6 +95,24 @@ public class EnemyController : Component
         GameManager.get.EndLevel(false, LoseDelay);
     }
 
+    /// <summary>
+    /// Bursts the creature from an event list (something hit it): it stops, can no longer catch the ghost,
+    /// plays "Die" and goes. A catch under way, or already decided, settles the creature's end itself.
+    /// </summary>
+    public void Die()
+    {
+        if (resolved || victim != null) return;
+        resolved = true;
+        if (selfDetector != null) selfDetector.gameObject.SetActive(false);
+        patrolPath?.Pause();
+        if (selfAnimator != null)
+        {
+            selfAnimator.SetBool("IsMoving", false);
+            selfAnimator.SetTrigger("Die");
+        }
+        StartCoroutine(PutAwayIfTheClipDoesNot());
+    }
+
     IEnumerator PutAwayIfTheClipDoesNot()
     {
         yield return new WaitForSeconds(dieSeconds);
@@ -111,6 +132,7 @@ public class EnemyController : Component
             enemyDieVfx.SetActive(true);
         }
         else Debug.LogWarning($"The creature '{transform.GetPath()}' has no death effect; it just goes");
+        OnDie.Invoke();
         gameObject.SetActive(false);
     }
 }
