@@ -68,6 +68,9 @@ public class LevelScriptTests
         { "Level_010.win", 10, false, new[] { "Lilo/Sunbather/Brrr:on", "Lilo/Sunbather/Sploosh:off", "Lilo/Sunbather/Relax:off", "Push Hint:off", "Marker:off", "Show Cam:on", "Achievement/prankster:1" } },
         { "Level_013.win", 13, false, new[] { "Thief/Stun:on", "Thief/Oof:on", "Thief/Sack Coins:spent", "Ride/Crashed:off", "Ride/Fell:off", "Marker:off", "Achievement/prankster:1" } },
         { "Level_017.win", 17, false, new[] { "Burglar/Stun:on", "Burglar/Whoa:on", "Burglar/Sack Coins:spent", "Shopkeeper/Thanks:on", "Shopkeeper/Gone:off", "Exit:off", "Hint:off", "Achievement/prankster:1" } },
+        { "Level_015.win", 15, false, new[] { "Show-off/Stun:on", "Show-off/Splosh:on", "Show-off/Brag:off", "Show-off/Champ:off", "Tub/Top Balloon:off", "Soak:on", "Fan/Haha:on", "Achievement/prankster:1" } },
+        { "Level_018.win", 18, false, new[] { "Thief/Stun:on", "Whoa:on", "Gloop Eek:on", "Thief/Bottle:off", "Thief/Bye:off", "Lights Out:off", "Gloop/Glow L:off", "Gloop/Gaze:off", "Seen:off", "Fuse Marker:off", "Achievement/prankster:1" } },
+        { "Level_020.win", 20, false, new[] { "Foreman/Stun:on", "Oof:on", "Jammed:on", "Foreman/Paper:off", "Foreman/Hey:off", "Foreman/Moved:off", "Foreman/Lunch:off", "Gaze:off", "Achievement/prankster:1" } },
     };
 
     /// <summary>How far every step after PLAY is moved, in milliseconds.</summary>
@@ -108,6 +111,11 @@ public class LevelScriptTests
     [InlineData("Level_006.lose", 6, false, "Boss:on", "Closed:off", "Worker:off", "Drummer:on", "Worker/Scared Eyes:on", "Drummer/Scared Eyes:off")]
     [InlineData("Level_007.lose", 7, false, "Cake Fire:on", "Chef/Cake:on", "Small Fire:on", "Water Balloon A:off", "Water Balloon B:on", "Birthday Girl/Scared Eyes:on")]
     [InlineData("Level_008.lose", 8, false, "Siren:on", "Burglar/Flee:on", "Burglar:off", "Guide/Rope:on", "Burglar/Stun:off")]
+    [InlineData("Level_015.lose", 15, false, "Show-off/Champ:on", "Show-off/Stun:off", "Show-off/Brag:off", "Tub/Top Balloon:on", "Drone/Balloon:off", "Achievement/prankster:0")]
+    [InlineData("Level_018.lose", 18, false, "Seen:on", "Gloop/Gaze:on", "Lights Out:off", "Thief/Hic:on", "Thief/Stun:off", "Achievement/prankster:0")]
+    [InlineData("Level_018.swallowed.lose", 18, false, "Lights Out:on", "Gloop/Glow L:on", "Seen:off", "Thief/Who:on", "Thief/Stun:off", "Achievement/prankster:0")]
+    [InlineData("Level_020.lose", 20, false, "Foreman/Hey:on", "Foreman/Moved:off", "Gaze:on", "Foreman/Stun:off", "Jammed:off", "Achievement/prankster:0")]
+    [InlineData("Level_020.crate.lose", 20, false, "Foreman/Moved:on", "Foreman/Hey:off", "Gaze:on", "Foreman/Stun:off", "Jammed:off", "Achievement/prankster:0")]
     [InlineData("Level_001.hard.lose", 1, true, "Alarm:on", "Burglar/Stun:off", "Hatch/Hole:off", "Yikes:off")]
     [InlineData("Level_002.hard.lose", 2, true, "Burglar/Gotcha:on", "Burglar/Stun:off", "Guide/Rope:on", "Achievement/laserDodger:0")]
     [InlineData("Level_011.lose", 11, false, "Gloop:on", "Gloop Says:on", "Kid/Rope:on", "Kid/Help:on", "Kid/Thanks:off", "Free Kid:on", "Achievement/prankster:0")]
