@@ -72,6 +72,7 @@ public class LevelScriptTests
         { "Level_018.win", 18, false, new[] { "Thief/Stun:on", "Whoa:on", "Gloop Eek:on", "Thief/Bottle:off", "Thief/Bye:off", "Lights Out:off", "Gloop/Glow L:off", "Gloop/Gaze:off", "Seen:off", "Fuse Marker:off", "Achievement/prankster:1" } },
         { "Level_020.win", 20, false, new[] { "Foreman/Stun:on", "Oof:on", "Jammed:on", "Foreman/Paper:off", "Foreman/Hey:off", "Foreman/Moved:off", "Foreman/Lunch:off", "Gaze:off", "Achievement/prankster:1" } },
         { "Level_019.win", 19, false, new[] { "Thief/Stun:on", "Thief/Bonk:on", "Thief/Whoa:off", "Thief/Gloat:off", "Thief/Sack Coins:spent", "Ride/Crashed:off", "Ride/Fell:off", "Finish Cam:on", "Marker:off", "Coin 22:off", "Achievement/prankster:1" } },
+        { "Level_022.win", 22, false, new[] { "Mummy:on", "Yikes:off", "Hunter/Calls:off", "Hunter/Huh:off", "Eyes:on", "Pocket Coins:spent", "Gloop:on", "Gloop/Body/Mouth/Detector:off", "Portrait Marker:off", "Tap Hint:off", "Fling Cam:on", "Achievement/prankster:1" } },
     };
 
     /// <summary>How far every step after PLAY is moved, in milliseconds.</summary>
@@ -128,6 +129,7 @@ public class LevelScriptTests
     [InlineData("Level_019.lose", 19, false, "Ride/Fell:on", "Ride/Crashed:off", "Thief/Stun:off", "Thief/Bonk:off", "Thief/Gloat:off", "Finish Cam:off", "Achievement/prankster:0")]
     [InlineData("Level_019.crash", 19, false, "Ride/Crashed:on", "Ride/Fell:off", "Thief/Stun:off", "Thief/Bonk:off", "Coin 22:on", "Achievement/prankster:0")]
     [InlineData("Level_009.lose", 9, false, "Baker/Awake:on", "Baker/Zzz:off", "Baker/Stun:off", "Baker/Cream:off", "Feed:off", "Achievement/prankster:0")]
+    [InlineData("Level_022.lose", 22, false, "Gloop:on", "Hunter/Calls:on", "Hunter/Huh:off", "Eyes:off", "Mummy:off", "Portrait Marker:on", "Achievement/prankster:0")]
     public void The_scripted_mistake_loses_the_level_and_retry_plays_it_again(string script, int number, bool hard, params string[] atTheEnd)
     {
         using var run = LevelRun.Start(number, hard, script);
