@@ -85,6 +85,7 @@ public class LevelScriptTests
         { "Level_005.hard.win", 5, true, new[] { "Thief/Stun:on", "Thief/Sack Coins:pulled", "Thief/Coin Magnet:on", "Cashier/Thanks:on", "Cashier/Shout:off", "Cashier/Gone:off", "Exit:off" } },
         { "Level_006.hard.win", 6, true, new[] { "Closed:on", "Worker:off", "Drummer:off", "Singer:off", "Boss:off", "Lights Out:on", "Drummer/Scared Eyes:on", "Singer/Scared Eyes:on" } },
         { "Level_008.hard.win", 8, true, new[] { "Burglar/Stun:on", "Guide/Rope:off", "Guard/Gotcha:on", "Siren:off", "Achievement/laserDodger:unlocked" } },
+        { "Level_021.win", 21, false, new[] { "Grump/Stun:on", "Grump/Sploosh:on", "Grump/Whoa:off", "Grump/Hey:off", "Grump/Gotcha:off", "Grump/Pocket Coins:spent", "Beach Ball:off", "Kid/Yay:on", "Kid/Please:off", "Board Zone:off", "Show Cam:on", "Grump Marker:off", "Ball Marker:off", "Coin 4:off", "Achievement/prankster:1" } },
     };
 
     /// <summary>How far every step after PLAY is moved, in milliseconds.</summary>
@@ -136,6 +137,7 @@ public class LevelScriptTests
     [InlineData("Level_016.lose", 16, false, "Guard/Hey:on", "Guard/Zzz:off", "Guard/Stun:off", "Painting Hinge/Restored:off", "Punch:off", "Painting Marker:off", "Painting Hinge/Torn Painting/Opener:off", "Achievement/prankster:0")]
     [InlineData("Level_017.lose", 17, false, "Shopkeeper/Gone:on", "Shopkeeper/Thanks:off", "Burglar:off", "Burglar/Stun:off", "Show Cam:on", "Achievement/prankster:0")]
     [InlineData("Level_013.lose", 13, false, "Ride/Crashed:on", "Ride/Fell:off", "Thief/Stun:off", "Thief/Oof:off", "Achievement/prankster:0")]
+    [InlineData("Level_021.lose", 21, false, "Grump/Gotcha:on", "Grump/Hey:off", "Grump/Stun:off", "Grump/Sploosh:off", "Beach Ball:on", "Ball Zone:off", "Kid/Please:on", "Show Cam:off", "Achievement/prankster:0")]
     [InlineData("Level_019.lose", 19, false, "Ride/Fell:on", "Ride/Crashed:off", "Thief/Stun:off", "Thief/Bonk:off", "Thief/Gloat:off", "Finish Cam:off", "Achievement/prankster:0")]
     [InlineData("Level_019.crash", 19, false, "Ride/Crashed:on", "Ride/Fell:off", "Thief/Stun:off", "Thief/Bonk:off", "Coin 22:on", "Achievement/prankster:0")]
     [InlineData("Level_009.lose", 9, false, "Baker/Awake:on", "Baker/Zzz:off", "Baker/Stun:off", "Baker/Cream:off", "Feed:off", "Achievement/prankster:0")]
