@@ -12,34 +12,21 @@ public class NextLevelReadAheadTests
         PlayerPrefs.SetInt(GameManager.CurrentPrefabIndexKey, prefabIndex);
     }
 
-    /// <summary>The first normal template from 3 on with no hard variant, whose hard one the loop asks for next from the one before.</summary>
-    static int FirstWithoutHardVariant()
-    {
-        var hard = ReturningPlayer.Numbers(Runtime.Current.Resources, true);
-        int n = 3;
-        while (hard.Contains(n) || hard.Contains(n - 1)) n++;
-        return n;
-    }
-
     [Theory]
     [InlineData("a new player", "Levels/Level_002")]
     [InlineData("the last template", "Levels/Level_002")]
     [InlineData("the hard loop", "LevelsHard/Level_002")]
-    [InlineData("a hard template not made yet", null)]
     [InlineData("the random finish", null)]
     public void The_template_read_ahead_is_the_one_next_places(string state, string? expected)
     {
-        int standIn = 0;
         using var run = GameRun.Start(state switch
         {
             "the hard loop" => () => PastTheEnd(LevelTemplates.HardLoopSample, 0),
-            "a hard template not made yet" => () => { standIn = FirstWithoutHardVariant(); PastTheEnd(LevelTemplates.HardLoopSample, standIn - 2); },
             "the random finish" => () => PastTheEnd(LevelTemplates.RandomFinishSample, 3),
             _ => null,
         });
         var game = run.Game;
         if (state == "the last template") game.currentPrefabIndex = game.totalLevels - 1;
-        if (standIn > 0) expected = LevelTemplates.NormalPrefix + LevelTemplates.Number(standIn);
 
         var predicted = game.NextTemplatePath();
         if (state == "the random finish")
@@ -52,6 +39,21 @@ public class NextLevelReadAheadTests
         game.GoToNextLevel();
         run.StepThroughReload();
         Assert.Equal(expected, run.Game.templatePath);
+    }
+
+    [Fact]
+    public void All_round_the_hard_loop_the_template_read_ahead_is_the_one_placed_next_stand_ins_included()
+    {
+        using var run = GameRun.Start(() => PastTheEnd(LevelTemplates.HardLoopSample, 0));
+        int total = run.Game.totalLevels;
+        for (int i = 0; i < total; i++)
+        {
+            var predicted = run.Game.NextTemplatePath();
+            run.Game.GoToNextLevel();
+            run.StepThroughReload();
+            Assert.Equal(predicted, run.Game.templatePath);
+            Assert.NotNull(run.Game.currentLevel);
+        }
     }
 
     [Fact]
