@@ -71,6 +71,7 @@ public class LevelScriptTests
         { "Level_015.win", 15, false, new[] { "Show-off/Stun:on", "Show-off/Splosh:on", "Show-off/Brag:off", "Show-off/Champ:off", "Tub/Top Balloon:off", "Soak:on", "Fan/Haha:on", "Achievement/prankster:1" } },
         { "Level_018.win", 18, false, new[] { "Thief/Stun:on", "Whoa:on", "Gloop Eek:on", "Thief/Bottle:off", "Thief/Bye:off", "Lights Out:off", "Gloop/Glow L:off", "Gloop/Gaze:off", "Seen:off", "Fuse Marker:off", "Achievement/prankster:1" } },
         { "Level_020.win", 20, false, new[] { "Foreman/Stun:on", "Oof:on", "Jammed:on", "Foreman/Paper:off", "Foreman/Hey:off", "Foreman/Moved:off", "Foreman/Lunch:off", "Gaze:off", "Achievement/prankster:1" } },
+        { "Level_024.win", 24, false, new[] { "Thief/Stun:on", "Thief/Whoa:on", "Thief/Sack Coins:spent", "Thief/Crown:on", "Thief/Stop:off", "Thief/Bye:off", "Bleurgh:on", "Gulp Bubble:off", "Gloop/Zzz:off", "Laser Left:off", "Laser Right:off", "Fuse Marker:off", "Machine Marker:off", "Achievement/prankster:1" } },
     };
 
     /// <summary>How far every step after PLAY is moved, in milliseconds.</summary>
@@ -116,6 +117,8 @@ public class LevelScriptTests
     [InlineData("Level_018.swallowed.lose", 18, false, "Lights Out:on", "Gloop/Glow L:on", "Seen:off", "Thief/Who:on", "Thief/Stun:off", "Achievement/prankster:0")]
     [InlineData("Level_020.lose", 20, false, "Foreman/Hey:on", "Foreman/Moved:off", "Gaze:on", "Foreman/Stun:off", "Jammed:off", "Achievement/prankster:0")]
     [InlineData("Level_020.crate.lose", 20, false, "Foreman/Moved:on", "Foreman/Hey:off", "Gaze:on", "Foreman/Stun:off", "Jammed:off", "Achievement/prankster:0")]
+    [InlineData("Level_024.lose", 24, false, "Alarm:on", "Thief/Spotted:on", "Thief/Gloat:off", "Thief/Stun:off", "Gloop/Zzz:on", "Fuse Marker:on", "Achievement/prankster:0")]
+    [InlineData("Level_024.clock.lose", 24, false, "Thief/Bye:on", "Thief/Gloat:off", "Thief/Stun:off", "Alarm:off", "Machine Marker:off", "Gloop/Zzz:on", "Achievement/prankster:0")]
     [InlineData("Level_001.hard.lose", 1, true, "Alarm:on", "Burglar/Stun:off", "Hatch/Hole:off", "Yikes:off")]
     [InlineData("Level_002.hard.lose", 2, true, "Burglar/Gotcha:on", "Burglar/Stun:off", "Guide/Rope:on", "Achievement/laserDodger:0")]
     [InlineData("Level_011.lose", 11, false, "Gloop:on", "Gloop Says:on", "Kid/Rope:on", "Kid/Help:on", "Kid/Thanks:off", "Free Kid:on", "Achievement/prankster:0")]
