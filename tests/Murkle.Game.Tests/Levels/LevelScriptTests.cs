@@ -74,6 +74,7 @@ public class LevelScriptTests
         { "Level_022.win", 22, false, new[] { "Mummy:on", "Yikes:off", "Hunter/Calls:off", "Hunter/Huh:off", "Eyes:on", "Pocket Coins:spent", "Gloop:on", "Gloop/Body/Mouth/Detector:off", "Portrait Marker:off", "Tap Hint:off", "Fling Cam:on", "Achievement/prankster:1" } },
         { "Level_023.win", 23, false, new[] { "Scientist/Stun:on", "Oof:on", "Scientist/Busy:off", "Scientist/Gotcha:off", "Robot/Zzz:off", "Robot/Gotcha:on", "Power:on", "Night:off", "Pocket Coins:spent", "Left Reach:off", "Right Reach:off", "Board Marker:off", "Panel Marker:off", "Grabbed:off", "Achievement/prankster:1" } },
         { "Level_024.win", 24, false, new[] { "Thief/Stun:on", "Thief/Whoa:on", "Thief/Sack Coins:spent", "Thief/Crown:on", "Thief/Stop:off", "Thief/Bye:off", "Bleurgh:on", "Gulp Bubble:off", "Gloop/Zzz:off", "Laser Left:off", "Laser Right:off", "Fuse Marker:off", "Machine Marker:off", "Achievement/prankster:1" } },
+        { "Level_024.pour-first.win", 24, false, new[] { "Thief/Stun:on", "Thief/Whoa:on", "Thief/Sack Coins:spent", "Thief/Crown:on", "Thief/Stop:off", "Thief/Bye:off", "Bleurgh:on", "Gulp Bubble:off", "Gloop/Zzz:off", "Laser Left:off", "Laser Right:off", "Fuse Marker:off", "Machine Marker:off", "Achievement/prankster:1" } },
     };
 
     /// <summary>
