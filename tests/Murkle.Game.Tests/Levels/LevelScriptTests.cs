@@ -74,6 +74,8 @@ public class LevelScriptTests
         { "Level_019.win", 19, false, new[] { "Thief/Stun:on", "Thief/Bonk:on", "Thief/Whoa:off", "Thief/Gloat:off", "Thief/Sack Coins:spent", "Ride/Crashed:off", "Ride/Fell:off", "Finish Cam:on", "Marker:off", "Coin 22:off", "Achievement/prankster:1" } },
         { "Level_022.win", 22, false, new[] { "Mummy:on", "Yikes:off", "Hunter/Calls:off", "Hunter/Huh:off", "Eyes:on", "Pocket Coins:spent", "Gloop:on", "Gloop/Body/Mouth/Detector:off", "Portrait Marker:off", "Tap Hint:off", "Fling Cam:on", "Achievement/prankster:1" } },
         { "Level_023.win", 23, false, new[] { "Scientist/Stun:on", "Oof:on", "Scientist/Busy:off", "Scientist/Gotcha:off", "Robot/Zzz:off", "Robot/Gotcha:on", "Power:on", "Night:off", "Pocket Coins:spent", "Left Reach:off", "Right Reach:off", "Board Marker:off", "Panel Marker:off", "Grabbed:off", "Achievement/prankster:1" } },
+        { "Level_024.win", 24, false, new[] { "Thief/Stun:on", "Thief/Whoa:on", "Thief/Sack Coins:spent", "Thief/Crown:on", "Thief/Stop:off", "Thief/Bye:off", "Bleurgh:on", "Gulp Bubble:off", "Gloop/Zzz:off", "Laser Left:off", "Laser Right:off", "Fuse Marker:off", "Machine Marker:off", "Achievement/prankster:1" } },
+        { "Level_024.pour-first.win", 24, false, new[] { "Thief/Stun:on", "Thief/Whoa:on", "Thief/Sack Coins:spent", "Thief/Crown:on", "Thief/Stop:off", "Thief/Bye:off", "Bleurgh:on", "Gulp Bubble:off", "Gloop/Zzz:off", "Laser Left:off", "Laser Right:off", "Fuse Marker:off", "Machine Marker:off", "Achievement/prankster:1" } },
     };
 
     /// <summary>
@@ -134,6 +136,8 @@ public class LevelScriptTests
     [InlineData("Level_018.swallowed.lose", 18, false, "Lights Out:on", "Gloop/Glow L:on", "Seen:off", "Thief/Who:on", "Thief/Stun:off", "Achievement/prankster:0")]
     [InlineData("Level_020.lose", 20, false, "Foreman/Hey:on", "Foreman/Moved:off", "Gaze:on", "Foreman/Stun:off", "Jammed:off", "Achievement/prankster:0")]
     [InlineData("Level_020.crate.lose", 20, false, "Foreman/Moved:on", "Foreman/Hey:off", "Gaze:on", "Foreman/Stun:off", "Jammed:off", "Achievement/prankster:0")]
+    [InlineData("Level_024.lose", 24, false, "Alarm:on", "Thief/Spotted:on", "Thief/Gloat:off", "Thief/Stun:off", "Gloop/Zzz:on", "Fuse Marker:on", "Achievement/prankster:0")]
+    [InlineData("Level_024.clock.lose", 24, false, "Thief/Bye:on", "Thief/Gloat:off", "Thief/Stun:off", "Alarm:off", "Machine Marker:off", "Gloop/Zzz:on", "Achievement/prankster:0")]
     [InlineData("Level_011.lose", 11, false, "Gloop:on", "Gloop Says:on", "Kid/Rope:on", "Kid/Help:on", "Kid/Thanks:off", "Free Kid:on", "Achievement/prankster:0")]
     [InlineData("Level_012.lose", 12, false, "Burglar:off", "Burglar/See Ya:on", "Burglar/Stun:off", "Robot/Zzz:on", "Set/ToolWall/Level:off", "Sack Coins:on", "Achievement/prankster:0")]
     [InlineData("Level_014.lose", 14, false, "Scientist/Gotcha:on", "Scientist/Stun:off", "Frizz:off", "Radar/Sweep/Fan:on", "Generator Board/Opener:off", "Achievement/prankster:0")]
