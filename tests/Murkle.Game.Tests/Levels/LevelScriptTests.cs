@@ -69,6 +69,7 @@ public class LevelScriptTests
         { "Level_013.win", 13, false, new[] { "Thief/Stun:on", "Thief/Oof:on", "Thief/Sack Coins:spent", "Ride/Crashed:off", "Ride/Fell:off", "Marker:off", "Achievement/prankster:1" } },
         { "Level_017.win", 17, false, new[] { "Burglar/Stun:on", "Burglar/Whoa:on", "Burglar/Sack Coins:spent", "Shopkeeper/Thanks:on", "Shopkeeper/Gone:off", "Exit:off", "Hint:off", "Achievement/prankster:1" } },
         { "Level_022.win", 22, false, new[] { "Mummy:on", "Yikes:off", "Hunter/Calls:off", "Hunter/Huh:off", "Eyes:on", "Pocket Coins:spent", "Gloop:on", "Gloop/Body/Mouth/Detector:off", "Portrait Marker:off", "Tap Hint:off", "Fling Cam:on", "Achievement/prankster:1" } },
+        { "Level_022.escape", 22, false, new[] { "Gloop:off", "Gloop Burst:spent", "Mummy:on", "Eyes:on", "Pocket Coins:spent", "Hunter/Calls:off", "Portrait Marker:off", "Achievement/prankster:1" } },
         { "Level_023.win", 23, false, new[] { "Scientist/Stun:on", "Oof:on", "Scientist/Busy:off", "Scientist/Gotcha:off", "Robot/Zzz:off", "Robot/Gotcha:on", "Power:on", "Night:off", "Pocket Coins:spent", "Left Reach:off", "Right Reach:off", "Board Marker:off", "Panel Marker:off", "Grabbed:off", "Achievement/prankster:1" } },
     };
 
