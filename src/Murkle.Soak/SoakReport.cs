@@ -17,7 +17,7 @@ public sealed class SoakReport
     public int wins, losses;
     /// <summary>Results screens the soak brought about itself, when random play had not ended a level in its time.</summary>
     public int endedBySoak;
-    public int menuVisits, houseVisits;
+    public int menuVisits, shopVisits, houseVisits;
     public readonly List<string> problems = new();
     public readonly List<string> stuck = new();
     public int exceptions, errors;
@@ -30,7 +30,7 @@ public sealed class SoakReport
         var ci = CultureInfo.InvariantCulture;
         s.AppendLine(string.Create(ci, $"Soak, seed {seed}: {wallSeconds:0} s, {frames} frames ({gameSeconds:0} s of game time), {installations} installation(s) ({startedPartWay} part-way through the levels), {relaunches} relaunch(es) after a quit"));
         s.AppendLine(string.Create(ci, $"  levels entered: {levelsEntered} ({string.Join(", ", templates.Select(kv => $"{kv.Key} x{kv.Value}"))})"));
-        s.AppendLine(string.Create(ci, $"  wins: {wins}, losses: {losses} ({endedBySoak} of them ended by the soak after random play), menus: {menuVisits}, house visits: {houseVisits}"));
+        s.AppendLine(string.Create(ci, $"  wins: {wins}, losses: {losses} ({endedBySoak} of them ended by the soak after random play), menus: {menuVisits}, shop visits: {shopVisits}, house visits: {houseVisits}"));
         foreach (var st in stuck) s.AppendLine("  stuck: " + st);
         s.AppendLine(string.Create(ci, $"  exceptions: {exceptions}, errors: {errors}"));
         foreach (var p in problems) s.AppendLine("  " + p);

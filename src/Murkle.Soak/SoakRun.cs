@@ -4,7 +4,7 @@ namespace Murkle.Soak;
 
 /// <summary>
 /// A seeded random-input soak of the whole game, headless and as fast as the machine runs: random taps,
-/// drags, finger lifts, second fingers, keys, typing and minimised windows over the menus, every level
+/// drags, finger lifts, second fingers, keys, typing and minimised windows over the menus, the shop, every level
 /// and the results screens in turn. The soak presses play after a while on the menu, ends a level itself
 /// (a win or a loss) when random play has not ended it in its time, and presses a results button after a
 /// while, so that it goes round every level; after some levels it starts a fresh installation, each in
@@ -34,9 +34,10 @@ public sealed class SoakRun
     string problemContext = "starting";
 
     // The screen the game shows and how long it has shown it.
-    enum Screen { Other, Menu, Level, Results, House }
+    enum Screen { Other, Menu, Shop, Level, Results, House }
     Screen screen;
     Scene? scene;
+    ShopManager? shop;
     float onScreen, screenBudget;
     bool pressedOn;
     int pressAttempts;
@@ -143,6 +144,8 @@ public sealed class SoakRun
         int prefab = index < total ? index : r.Next(0, 2);
         PlayerPrefs.SetInt(GameManager.CurrentLevelIndexKey, index);
         PlayerPrefs.SetInt(GameManager.CurrentPrefabIndexKey, prefab);
+        // Coins enough, now and then, for the shop's and the house's buy buttons.
+        if (r.NextDouble() < 0.5) PlayerPrefs.SetInt(CurrencyManager.CurrentCoinsKey, r.Next(0, 6000));
     }
 
     /// <summary>Puts a fresh installation into an A/B sample, as the services would have drawn it.</summary>
@@ -204,6 +207,7 @@ public sealed class SoakRun
         var now = Classify(game);
         if (!ReferenceEquals(active, scene) || now != screen)
         {
+            if (!ReferenceEquals(active, scene)) shop = null;
             scene = active;
             Enter(now, game);
         }
@@ -219,6 +223,7 @@ public sealed class SoakRun
         switch (now)
         {
             case Screen.Menu: OnMenu(game); break;
+            case Screen.Shop: OnShop(); break;
             case Screen.Level: OnLevel(game); break;
             case Screen.Results: OnResults(game); break;
             case Screen.House: OnHouse(game); break;
@@ -247,12 +252,14 @@ public sealed class SoakRun
         return hit.transform.IsChildOf(play.transform) ? "" : "; over the play button: " + hit.transform.GetPath();
     }
 
-    static Screen Classify(GameManager? game)
+    Screen Classify(GameManager? game)
     {
         if (game == null) return Screen.Other;
         if (game.resultsShown) return Screen.Results;
         if (GameManager.currentGameMode == GameMode.Housing) return Screen.House;
-        return game.levelStarted ? Screen.Level : Screen.Menu;
+        if (game.levelStarted) return Screen.Level;
+        shop ??= EngineObject.FindObjectOfType<ShopManager>();
+        return shop != null && shop.isOpen ? Screen.Shop : Screen.Menu;
     }
 
     static string Describe(GameManager? game) => game == null ? "no main scene" : game.templatePath.Length > 0 ? game.templatePath : "(no template)";
@@ -280,6 +287,10 @@ public sealed class SoakRun
             case Screen.Results:
                 screenBudget = Range(0.5f, options.resultsSeconds);
                 break;
+            case Screen.Shop:
+                report.shopVisits++;
+                screenBudget = Range(2f, 12f);
+                break;
             case Screen.House:
                 report.houseVisits++;
                 screenBudget = Range(3f, 15f);
@@ -291,6 +302,16 @@ public sealed class SoakRun
     {
         if (onScreen < screenBudget) return;
         EndGesture();
+        // Now and then a visit to the shop, once it is open, before the next level; random taps there buy,
+        // switch tabs and ask for videos.
+        var skins = game.menuManager?.skinsButton;
+        if (!pressedOn && skins != null && skins.isActiveAndEnabled && skins.interactable && Reachable(skins) && rng.NextDouble() < 0.2)
+        {
+            pressedOn = true;
+            TapButton(skins);
+            screenBudget = onScreen + 1.5f;
+            return;
+        }
         // Now and then a visit to the cat's house, once it is open, instead of the next level.
         var house = game.menuManager?.houseButton;
         if (!pressedOn && house != null && house.isActiveAndEnabled && house.interactable && Reachable(house))
@@ -312,6 +333,15 @@ public sealed class SoakRun
             return;
         }
         // A panel (skins, trophies, settings, a prompt) lies over the menu: Escape closes the one on top.
+        Press(KeyCode.Escape);
+        screenBudget = onScreen + 1f;
+    }
+
+    void OnShop()
+    {
+        if (onScreen < screenBudget) return;
+        EndGesture();
+        // Escape closes what is on top: a reveal, the claim panel, then the shop itself.
         Press(KeyCode.Escape);
         screenBudget = onScreen + 1f;
     }

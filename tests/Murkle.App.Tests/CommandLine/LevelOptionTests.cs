@@ -13,7 +13,7 @@ public class LevelOptionTests : IDisposable
     [InlineData("hard:", "--level needs a level template number")]
     [InlineData("-2", "--level needs a level template number")]
     [InlineData("999", "there is no level template Levels/Level_999 under Resources/ (the normal templates are 1, ")]
-    [InlineData("hard:999", "there is no level template LevelsHard/Level_999 under Resources/ (the hard templates are hard:1")]
+    [InlineData("hard:999", "there is no level template LevelsHard/Level_999 under Resources/ (the hard templates are hard:")]
     public void A_bad_level_is_one_line_and_exit_code_2(string value, string message)
     {
         var (code, stdout, stderr) = AppProcess.Run("--headless", "--frames", "5", "--data-dir", dir, "--level", value);
@@ -40,11 +40,11 @@ public class LevelOptionTests : IDisposable
     {
         var dump = Path.Combine(dir, "dump.json");
         var (code, _, stderr) = AppProcess.Run("--headless", "--frames", "60", "--data-dir", Path.Combine(dir, "data"),
-            "--level", "hard:2", "--play", "--dump", dump);
+            "--level", "hard:3", "--play", "--dump", dump);
         Assert.True(code == 0, stderr);
         using var doc = JsonDocument.Parse(File.ReadAllText(dump));
         var log = doc.RootElement.GetProperty("log").EnumerateArray().Select(l => l.ToString()).ToList();
-        Assert.Contains(log, l => l.Contains("Level template: LevelsHard/Level_002"));
+        Assert.Contains(log, l => l.Contains("Level template: LevelsHard/Level_003"));
         var prefs = doc.RootElement.GetProperty("prefs");
         Assert.Equal("1-level-loop-hard", prefs.GetProperty("ZD_PLAYER_SAMPLE1").GetString());
         Assert.True(prefs.GetProperty("CurrentLevelIndex").GetInt32() > 8);

@@ -126,6 +126,20 @@ public class MineCartTests : IDisposable
         Assert.Equal(0, s.Errors);
     }
 
+    [Theory]
+    [InlineData(7f, 4f + 7f)]
+    [InlineData(-3f, 4f)]      // no rolling backwards up the track: it stands still
+    public void A_new_forward_speed_mid_ride_takes_over_from_the_next_step(float speed, float after2s)
+    {
+        Ride();
+        float z = runner.position.Z;
+        s.Seconds(1);
+        cart.SetForwardSpeed(speed);
+        s.Seconds(1);
+        Assert.Equal(z + after2s, runner.position.Z, 0.15f);
+        Assert.True(cart.isBeingControlled);
+    }
+
     [Fact]
     public void A_crash_stops_sparks_and_squashes_once_and_loses_once()
     {

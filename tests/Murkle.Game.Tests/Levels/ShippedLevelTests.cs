@@ -30,10 +30,12 @@ public class ShippedLevelTests
     }
 
     [Fact]
-    public void Every_hard_level_has_a_normal_level_of_the_same_number()
+    public void Every_hard_level_has_a_normal_level_of_the_same_number_and_is_one_the_hard_loop_asks_for()
     {
         var normal = Numbers("Levels");
         Assert.All(Numbers("LevelsHard"), n => Assert.Contains(n, normal));
+        // Past the first pass the loop starts again at template 2: a hard template 1 would never be played.
+        Assert.DoesNotContain(1, Numbers("LevelsHard"));
     }
 
     [Fact]

@@ -77,6 +77,9 @@ public class ControllableMineCart : ControllableEntity, ITemplateCheck
         if (sections.TryGetValue("mineCart", out var w) && ReferenceEquals(w.Target, this)) sections.Remove("mineCart");
     }
 
+    /// <summary>A new forward speed from here on (a steeper stretch of track); a negative speed counts as 0.</summary>
+    public void SetForwardSpeed(float speed) => constantForwardVel = Math.Max(0f, speed);
+
     public void OnSwipeLeft() => Hop(-1);
 
     public void OnSwipeRight() => Hop(1);
