@@ -143,6 +143,7 @@ public class LevelScriptTests
     [InlineData("Level_009.lose", 9, false, "Baker/Awake:on", "Baker/Zzz:off", "Baker/Stun:off", "Baker/Cream:off", "Feed:off", "Achievement/prankster:0")]
     [InlineData("Level_022.lose", 22, false, "Gloop:on", "Hunter/Calls:on", "Hunter/Huh:off", "Eyes:off", "Mummy:off", "Portrait Marker:on", "Achievement/prankster:0")]
     [InlineData("Level_023.lose", 23, false, "Grabbed:on", "Scientist/Gotcha:on", "Scientist/Busy:off", "Scientist/Stun:off", "Robot/Zzz:on", "Night:on", "Power:off", "Left Reach:off", "Generator Board/Opener:off", "Achievement/prankster:0")]
+    [InlineData("Level_023.late", 23, false, "Power:on", "Night:off", "Scientist/Gotcha:on", "Scientist/Busy:off", "Scientist/Stun:off", "Robot/Zzz:on", "Grabbed:off", "Control Panel/Opener:off", "Left Reach:off", "Achievement/prankster:0")]
     [InlineData("Level_002.hard.lose", 2, true, "Seen Melon:on", "Chef Gaze:on", "Peeks:off", "Eek:off", "Caught:off", "Achievement/prankster:0", "Vase Left/Model:on", "Lemon Crate/Model:on")]
     [InlineData("Level_003.hard.lose", 3, true, "Alarm:on", "Burglar/Stun:off", "Hatch/Hole:off", "Yikes:off")]
     [InlineData("Level_005.hard.lose", 5, true, "Cashier/Gone:on", "Cashier/Thanks:off", "Cashier/Shout:off", "Thief/Stun:off", "Thief:off")]
