@@ -70,6 +70,7 @@ public class LevelScriptTests
         { "Level_015.win", 15, false, new[] { "Show-off/Stun:on", "Show-off/Splosh:on", "Show-off/Brag:off", "Show-off/Champ:off", "Tub/Top Balloon:off", "Soak:on", "Fan/Haha:on", "Achievement/prankster:1" } },
         { "Level_018.win", 18, false, new[] { "Thief/Stun:on", "Whoa:on", "Gloop Eek:on", "Thief/Bottle:off", "Thief/Bye:off", "Lights Out:off", "Gloop/Glow L:off", "Gloop/Gaze:off", "Seen:off", "Fuse Marker:off", "Achievement/prankster:1" } },
         { "Level_020.win", 20, false, new[] { "Foreman/Stun:on", "Oof:on", "Jammed:on", "Foreman/Paper:off", "Foreman/Hey:off", "Foreman/Moved:off", "Foreman/Lunch:off", "Gaze:off", "Achievement/prankster:1" } },
+        { "Level_021.win", 21, false, new[] { "Grump/Stun:on", "Grump/Sploosh:on", "Grump/Whoa:off", "Grump/Hey:off", "Grump/Gotcha:off", "Grump/Pocket Coins:spent", "Beach Ball:off", "Kid/Yay:on", "Kid/Please:off", "Board Zone:off", "Show Cam:on", "Grump Marker:off", "Ball Marker:off", "Coin 4:off", "Achievement/prankster:1" } },
         { "Level_019.win", 19, false, new[] { "Thief/Stun:on", "Thief/Bonk:on", "Thief/Whoa:off", "Thief/Gloat:off", "Thief/Sack Coins:spent", "Ride/Crashed:off", "Ride/Fell:off", "Finish Cam:on", "Marker:off", "Coin 22:off", "Achievement/prankster:1" } },
         { "Level_022.win", 22, false, new[] { "Mummy:on", "Yikes:off", "Hunter/Calls:off", "Hunter/Huh:off", "Eyes:on", "Pocket Coins:spent", "Gloop:on", "Gloop/Body/Mouth/Detector:off", "Portrait Marker:off", "Tap Hint:off", "Fling Cam:on", "Achievement/prankster:1" } },
         { "Level_022.escape", 22, false, new[] { "Gloop:off", "Gloop Burst:spent", "Mummy:on", "Eyes:on", "Pocket Coins:spent", "Hunter/Calls:off", "Portrait Marker:off", "Achievement/prankster:1" } },
@@ -84,8 +85,10 @@ public class LevelScriptTests
     {
         { "Level_002.hard.win", 2, true, new[] { "Vase Left/Pieces:on", "Vase Middle/Pieces:on", "Veg Crate/Pieces:on", "Lemon Crate/Pieces:on", "Lemon Crate/Lemons:off", "Lemon Crate Marker:off", "Chef Gaze:off", "Peeks:off", "Seen Melon:off", "Caught:off", "Eek:on", "Achievement/prankster:1" } },
         { "Level_003.hard.win", 3, true, new[] { "Burglar/Stun:on", "Hatch/Hole:on", "Yikes:on", "Alarm:off", "So Long:off", "Achievement/prankster:1" } },
+        { "Level_004.hard.win", 4, true, new[] { "Strike:on", "Man/Stun:on", "Woman/Stun:on", "Child/Stun:on", "Grandpa/Stun:on", "Plate A/Pieces:on", "Bye:off", "Gate Way:off", "Crate Marker:off", "Gate Marker:off", "Achievement/prankster:1" } },
         { "Level_005.hard.win", 5, true, new[] { "Thief/Stun:on", "Thief/Sack Coins:pulled", "Thief/Coin Magnet:on", "Cashier/Thanks:on", "Cashier/Shout:off", "Cashier/Gone:off", "Exit:off" } },
         { "Level_006.hard.win", 6, true, new[] { "Closed:on", "Worker:off", "Drummer:off", "Singer:off", "Boss:off", "Lights Out:on", "Drummer/Scared Eyes:on", "Singer/Scared Eyes:on" } },
+        { "Level_007.hard.win", 7, true, new[] { "Grill Fire:off", "Mid Fire:off", "Small Fire:off", "Cake Fire:off", "Water Balloon A:off", "Water Balloon B:off", "Water Balloon C:off", "Chef/Phew:on", "Chef/Cake:off", "Birthday Girl/Scared Eyes:off" } },
         { "Level_008.hard.win", 8, true, new[] { "Burglar/Stun:on", "Guide/Rope:off", "Guard/Gotcha:on", "Siren:off", "Achievement/laserDodger:unlocked" } },
     };
 
@@ -138,6 +141,7 @@ public class LevelScriptTests
     [InlineData("Level_016.lose", 16, false, "Guard/Hey:on", "Guard/Zzz:off", "Guard/Stun:off", "Painting Hinge/Restored:off", "Punch:off", "Painting Marker:off", "Painting Hinge/Torn Painting/Opener:off", "Achievement/prankster:0")]
     [InlineData("Level_017.lose", 17, false, "Shopkeeper/Gone:on", "Shopkeeper/Thanks:off", "Burglar:off", "Burglar/Stun:off", "Show Cam:on", "Achievement/prankster:0")]
     [InlineData("Level_013.lose", 13, false, "Ride/Crashed:on", "Ride/Fell:off", "Thief/Stun:off", "Thief/Oof:off", "Achievement/prankster:0")]
+    [InlineData("Level_021.lose", 21, false, "Grump/Gotcha:on", "Grump/Hey:off", "Grump/Stun:off", "Grump/Sploosh:off", "Beach Ball:on", "Ball Zone:off", "Kid/Please:on", "Show Cam:off", "Achievement/prankster:0")]
     [InlineData("Level_019.lose", 19, false, "Ride/Fell:on", "Ride/Crashed:off", "Thief/Stun:off", "Thief/Bonk:off", "Thief/Gloat:off", "Finish Cam:off", "Achievement/prankster:0")]
     [InlineData("Level_019.crash", 19, false, "Ride/Crashed:on", "Ride/Fell:off", "Thief/Stun:off", "Thief/Bonk:off", "Coin 22:on", "Achievement/prankster:0")]
     [InlineData("Level_009.lose", 9, false, "Baker/Awake:on", "Baker/Zzz:off", "Baker/Stun:off", "Baker/Cream:off", "Feed:off", "Achievement/prankster:0")]
@@ -146,8 +150,10 @@ public class LevelScriptTests
     [InlineData("Level_023.late", 23, false, "Power:on", "Night:off", "Scientist/Gotcha:on", "Scientist/Busy:off", "Scientist/Stun:off", "Robot/Zzz:on", "Grabbed:off", "Control Panel/Opener:off", "Left Reach:off", "Achievement/prankster:0")]
     [InlineData("Level_002.hard.lose", 2, true, "Seen Melon:on", "Chef Gaze:on", "Peeks:off", "Eek:off", "Caught:off", "Achievement/prankster:0", "Vase Left/Model:on", "Lemon Crate/Model:on")]
     [InlineData("Level_003.hard.lose", 3, true, "Alarm:on", "Burglar/Stun:off", "Hatch/Hole:off", "Yikes:off")]
+    [InlineData("Level_004.hard.lose", 4, true, "Bye:on", "Strike:off", "Man/Stun:off", "Grandpa/Stun:off", "Crate Marker:off", "Gate Marker:on", "Achievement/prankster:0")]
     [InlineData("Level_005.hard.lose", 5, true, "Cashier/Gone:on", "Cashier/Thanks:off", "Cashier/Shout:off", "Thief/Stun:off", "Thief:off")]
     [InlineData("Level_006.hard.lose", 6, true, "Boss:on", "Closed:off", "Worker:off", "Drummer:off", "Singer:on", "Singer/Notes:on", "Singer/Scared Eyes:off")]
+    [InlineData("Level_007.hard.lose", 7, true, "Cake Fire:on", "Chef/Cake:on", "Small Fire:on", "Mid Fire:off", "Grill Fire:off", "Water Balloon A:off", "Water Balloon C:off", "Water Balloon B:on", "Birthday Girl/Scared Eyes:on")]
     [InlineData("Level_008.hard.lose", 8, true, "Burglar/Gotcha:on", "Burglar/Stun:off", "Guide/Rope:on", "Achievement/laserDodger:0")]
     public void The_scripted_mistake_loses_the_level_and_retry_plays_it_again(string script, int number, bool hard, params string[] atTheEnd)
     {
