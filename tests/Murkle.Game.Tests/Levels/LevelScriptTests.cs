@@ -70,6 +70,7 @@ public class LevelScriptTests
         { "Level_015.win", 15, false, new[] { "Show-off/Stun:on", "Show-off/Splosh:on", "Show-off/Brag:off", "Show-off/Champ:off", "Tub/Top Balloon:off", "Soak:on", "Fan/Haha:on", "Achievement/prankster:1" } },
         { "Level_018.win", 18, false, new[] { "Thief/Stun:on", "Whoa:on", "Gloop Eek:on", "Thief/Bottle:off", "Thief/Bye:off", "Lights Out:off", "Gloop/Glow L:off", "Gloop/Gaze:off", "Seen:off", "Fuse Marker:off", "Achievement/prankster:1" } },
         { "Level_020.win", 20, false, new[] { "Foreman/Stun:on", "Oof:on", "Jammed:on", "Foreman/Paper:off", "Foreman/Hey:off", "Foreman/Moved:off", "Foreman/Lunch:off", "Gaze:off", "Achievement/prankster:1" } },
+        { "Level_021.win", 21, false, new[] { "Grump/Stun:on", "Grump/Sploosh:on", "Grump/Whoa:off", "Grump/Hey:off", "Grump/Gotcha:off", "Grump/Pocket Coins:spent", "Beach Ball:off", "Kid/Yay:on", "Kid/Please:off", "Board Zone:off", "Show Cam:on", "Grump Marker:off", "Ball Marker:off", "Coin 4:off", "Achievement/prankster:1" } },
         { "Level_019.win", 19, false, new[] { "Thief/Stun:on", "Thief/Bonk:on", "Thief/Whoa:off", "Thief/Gloat:off", "Thief/Sack Coins:spent", "Ride/Crashed:off", "Ride/Fell:off", "Finish Cam:on", "Marker:off", "Coin 22:off", "Achievement/prankster:1" } },
         { "Level_022.win", 22, false, new[] { "Mummy:on", "Yikes:off", "Hunter/Calls:off", "Hunter/Huh:off", "Eyes:on", "Pocket Coins:spent", "Gloop:on", "Gloop/Body/Mouth/Detector:off", "Portrait Marker:off", "Tap Hint:off", "Fling Cam:on", "Achievement/prankster:1" } },
         { "Level_023.win", 23, false, new[] { "Scientist/Stun:on", "Oof:on", "Scientist/Busy:off", "Scientist/Gotcha:off", "Robot/Zzz:off", "Robot/Gotcha:on", "Power:on", "Night:off", "Pocket Coins:spent", "Left Reach:off", "Right Reach:off", "Board Marker:off", "Panel Marker:off", "Grabbed:off", "Achievement/prankster:1" } },
@@ -90,7 +91,6 @@ public class LevelScriptTests
         { "Level_006.hard.win", 6, true, new[] { "Closed:on", "Worker:off", "Drummer:off", "Singer:off", "Boss:off", "Lights Out:on", "Drummer/Scared Eyes:on", "Singer/Scared Eyes:on" } },
         { "Level_007.hard.win", 7, true, new[] { "Grill Fire:off", "Mid Fire:off", "Small Fire:off", "Cake Fire:off", "Water Balloon A:off", "Water Balloon B:off", "Water Balloon C:off", "Chef/Phew:on", "Chef/Cake:off", "Birthday Girl/Scared Eyes:off" } },
         { "Level_008.hard.win", 8, true, new[] { "Burglar/Stun:on", "Guide/Rope:off", "Guard/Gotcha:on", "Siren:off", "Achievement/laserDodger:unlocked" } },
-        { "Level_021.win", 21, false, new[] { "Grump/Stun:on", "Grump/Sploosh:on", "Grump/Whoa:off", "Grump/Hey:off", "Grump/Gotcha:off", "Grump/Pocket Coins:spent", "Beach Ball:off", "Kid/Yay:on", "Kid/Please:off", "Board Zone:off", "Show Cam:on", "Grump Marker:off", "Ball Marker:off", "Coin 4:off", "Achievement/prankster:1" } },
     };
 
     /// <summary>How far every step after PLAY is moved, in milliseconds.</summary>
