@@ -97,9 +97,11 @@ public class ProgressTests
     [Fact]
     public void A_saved_template_index_past_the_last_template_wraps_instead_of_running_away()
     {
-        using var run = GameRun.Start(() => { PlayerPrefs.SetInt(GameManager.CurrentLevelIndexKey, 9); PlayerPrefs.SetInt(GameManager.CurrentPrefabIndexKey, 9); });
+        // One past the last template (24 of them: index 24 names none).
+        using var run = GameRun.Start(() => { PlayerPrefs.SetInt(GameManager.CurrentLevelIndexKey, 30); PlayerPrefs.SetInt(GameManager.CurrentPrefabIndexKey, 24); });
+        Assert.Equal(24, run.Game.totalLevels);
         run.Game.GoToNextLevel();
-        Assert.Equal(10, run.Game.currentLevelIndex);
+        Assert.Equal(31, run.Game.currentLevelIndex);
         Assert.Equal(1, run.Game.currentPrefabIndex);
     }
 

@@ -12,7 +12,7 @@ public class SavedRangeTests
     [InlineData(int.MinValue, 0, "Level 1", "Levels/Level_001", 1, 1)]
     [InlineData(-1, 3, "Level 1", "Levels/Level_004", 1, 4)]
     [InlineData(4, -5, "Level 5", "Levels/Level_001", 5, 1)]
-    [InlineData(1_000_000, 7, "Level 1000000", "Levels/Level_008", 999_999, 1)]
+    [InlineData(1_000_000, 23, "Level 1000000", "Levels/Level_024", 999_999, 1)]
     public void Saved_level_and_template_indices_out_of_range_are_reset_and_the_skip_goes_on(
         int level, int template, string label, string placed, int levelAfter, int templateAfter)
     {

@@ -73,7 +73,10 @@ public class LevelScriptTests
         { "Level_021.win", 21, false, new[] { "Grump/Stun:on", "Grump/Sploosh:on", "Grump/Whoa:off", "Grump/Hey:off", "Grump/Gotcha:off", "Grump/Pocket Coins:spent", "Beach Ball:off", "Kid/Yay:on", "Kid/Please:off", "Board Zone:off", "Show Cam:on", "Grump Marker:off", "Ball Marker:off", "Coin 4:off", "Achievement/prankster:1" } },
         { "Level_019.win", 19, false, new[] { "Thief/Stun:on", "Thief/Bonk:on", "Thief/Whoa:off", "Thief/Gloat:off", "Thief/Sack Coins:spent", "Ride/Crashed:off", "Ride/Fell:off", "Finish Cam:on", "Marker:off", "Coin 22:off", "Achievement/prankster:1" } },
         { "Level_022.win", 22, false, new[] { "Mummy:on", "Yikes:off", "Hunter/Calls:off", "Hunter/Huh:off", "Eyes:on", "Pocket Coins:spent", "Gloop:on", "Gloop/Body/Mouth/Detector:off", "Portrait Marker:off", "Tap Hint:off", "Fling Cam:on", "Achievement/prankster:1" } },
+        { "Level_022.escape", 22, false, new[] { "Gloop:off", "Gloop Burst:spent", "Mummy:on", "Eyes:on", "Pocket Coins:spent", "Hunter/Calls:off", "Portrait Marker:off", "Achievement/prankster:1" } },
         { "Level_023.win", 23, false, new[] { "Scientist/Stun:on", "Oof:on", "Scientist/Busy:off", "Scientist/Gotcha:off", "Robot/Zzz:off", "Robot/Gotcha:on", "Power:on", "Night:off", "Pocket Coins:spent", "Left Reach:off", "Right Reach:off", "Board Marker:off", "Panel Marker:off", "Grabbed:off", "Achievement/prankster:1" } },
+        { "Level_024.win", 24, false, new[] { "Thief/Stun:on", "Thief/Whoa:on", "Thief/Sack Coins:spent", "Thief/Crown:on", "Thief/Stop:off", "Thief/Bye:off", "Bleurgh:on", "Gulp Bubble:off", "Gloop/Zzz:off", "Laser Left:off", "Laser Right:off", "Fuse Marker:off", "Machine Marker:off", "Achievement/prankster:1" } },
+        { "Level_024.pour-first.win", 24, false, new[] { "Thief/Stun:on", "Thief/Whoa:on", "Thief/Sack Coins:spent", "Thief/Crown:on", "Thief/Stop:off", "Thief/Bye:off", "Bleurgh:on", "Gulp Bubble:off", "Gloop/Zzz:off", "Laser Left:off", "Laser Right:off", "Fuse Marker:off", "Machine Marker:off", "Achievement/prankster:1" } },
     };
 
     /// <summary>
@@ -134,6 +137,8 @@ public class LevelScriptTests
     [InlineData("Level_018.swallowed.lose", 18, false, "Lights Out:on", "Gloop/Glow L:on", "Seen:off", "Thief/Who:on", "Thief/Stun:off", "Achievement/prankster:0")]
     [InlineData("Level_020.lose", 20, false, "Foreman/Hey:on", "Foreman/Moved:off", "Gaze:on", "Foreman/Stun:off", "Jammed:off", "Achievement/prankster:0")]
     [InlineData("Level_020.crate.lose", 20, false, "Foreman/Moved:on", "Foreman/Hey:off", "Gaze:on", "Foreman/Stun:off", "Jammed:off", "Achievement/prankster:0")]
+    [InlineData("Level_024.lose", 24, false, "Alarm:on", "Thief/Spotted:on", "Thief/Gloat:off", "Thief/Stun:off", "Gloop/Zzz:on", "Fuse Marker:on", "Achievement/prankster:0")]
+    [InlineData("Level_024.clock.lose", 24, false, "Thief/Bye:on", "Thief/Gloat:off", "Thief/Stun:off", "Alarm:off", "Machine Marker:off", "Gloop/Zzz:on", "Achievement/prankster:0")]
     [InlineData("Level_011.lose", 11, false, "Gloop:on", "Gloop Says:on", "Kid/Rope:on", "Kid/Help:on", "Kid/Thanks:off", "Free Kid:on", "Achievement/prankster:0")]
     [InlineData("Level_012.lose", 12, false, "Burglar:off", "Burglar/See Ya:on", "Burglar/Stun:off", "Robot/Zzz:on", "Set/ToolWall/Level:off", "Sack Coins:on", "Achievement/prankster:0")]
     [InlineData("Level_014.lose", 14, false, "Scientist/Gotcha:on", "Scientist/Stun:off", "Frizz:off", "Radar/Sweep/Fan:on", "Generator Board/Opener:off", "Achievement/prankster:0")]
@@ -145,6 +150,8 @@ public class LevelScriptTests
     [InlineData("Level_019.crash", 19, false, "Ride/Crashed:on", "Ride/Fell:off", "Thief/Stun:off", "Thief/Bonk:off", "Coin 22:on", "Achievement/prankster:0")]
     [InlineData("Level_009.lose", 9, false, "Baker/Awake:on", "Baker/Zzz:off", "Baker/Stun:off", "Baker/Cream:off", "Feed:off", "Achievement/prankster:0")]
     [InlineData("Level_022.lose", 22, false, "Gloop:on", "Hunter/Calls:on", "Hunter/Huh:off", "Eyes:off", "Mummy:off", "Portrait Marker:on", "Achievement/prankster:0")]
+    [InlineData("Level_023.lose", 23, false, "Grabbed:on", "Scientist/Gotcha:on", "Scientist/Busy:off", "Scientist/Stun:off", "Robot/Zzz:on", "Night:on", "Power:off", "Left Reach:off", "Generator Board/Opener:off", "Achievement/prankster:0")]
+    [InlineData("Level_023.late", 23, false, "Power:on", "Night:off", "Scientist/Gotcha:on", "Scientist/Busy:off", "Scientist/Stun:off", "Robot/Zzz:on", "Grabbed:off", "Control Panel/Opener:off", "Left Reach:off", "Achievement/prankster:0")]
     [InlineData("Level_002.hard.lose", 2, true, "Seen Melon:on", "Chef Gaze:on", "Peeks:off", "Eek:off", "Caught:off", "Achievement/prankster:0", "Vase Left/Model:on", "Lemon Crate/Model:on")]
     [InlineData("Level_003.hard.lose", 3, true, "Alarm:on", "Burglar/Stun:off", "Hatch/Hole:off", "Yikes:off")]
     [InlineData("Level_004.hard.lose", 4, true, "Bye:on", "Strike:off", "Man/Stun:off", "Grandpa/Stun:off", "Crate Marker:off", "Gate Marker:on", "Achievement/prankster:0")]
@@ -152,7 +159,6 @@ public class LevelScriptTests
     [InlineData("Level_006.hard.lose", 6, true, "Boss:on", "Closed:off", "Worker:off", "Drummer:off", "Singer:on", "Singer/Notes:on", "Singer/Scared Eyes:off")]
     [InlineData("Level_007.hard.lose", 7, true, "Cake Fire:on", "Chef/Cake:on", "Small Fire:on", "Mid Fire:off", "Grill Fire:off", "Water Balloon A:off", "Water Balloon C:off", "Water Balloon B:on", "Birthday Girl/Scared Eyes:on")]
     [InlineData("Level_008.hard.lose", 8, true, "Burglar/Gotcha:on", "Burglar/Stun:off", "Guide/Rope:on", "Achievement/laserDodger:0")]
-    [InlineData("Level_023.lose", 23, false, "Grabbed:on", "Scientist/Gotcha:on", "Scientist/Busy:off", "Scientist/Stun:off", "Robot/Zzz:on", "Night:on", "Power:off", "Left Reach:off", "Generator Board/Opener:off", "Achievement/prankster:0")]
     public void The_scripted_mistake_loses_the_level_and_retry_plays_it_again(string script, int number, bool hard, params string[] atTheEnd)
     {
         using var run = LevelRun.Start(number, hard, script);

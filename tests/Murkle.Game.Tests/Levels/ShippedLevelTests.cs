@@ -25,8 +25,7 @@ public class ShippedLevelTests
     {
         var numbers = Numbers("Levels");
         int total = TotalLevelsInTheMainScene();
-        // Every template the loop plays is shipped. Levels built ahead of the count wait above it until it reaches them.
-        Assert.Equal(Enumerable.Range(1, total), numbers.Take(total));
+        Assert.Equal(Enumerable.Range(1, total), numbers);
     }
 
     [Fact]
