@@ -220,9 +220,10 @@ public sealed class Runtime : IDisposable
         return Task.Run(() =>
         {
             current = this;
+            ResourceStore.readingAhead = true;
             try { Resources.LoadTemplate(path, new List<TemplateError>()); }
             catch (Exception e) { Debug.LogException(e, null, $"reading {path} ahead of its use"); }
-            finally { current = null; }
+            finally { current = null; ResourceStore.readingAhead = false; }
         });
     }
 

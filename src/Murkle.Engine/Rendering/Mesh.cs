@@ -368,12 +368,13 @@ public sealed partial class Mesh : Asset
     }
 
     /// <summary>
-    /// Makes what drawing and shadows would make on first use (the coarser copies, the box tree for shadows),
-    /// with the template that loads the mesh (on a worker when it is read ahead), not in a frame of play.
+    /// Makes what drawing would make on first use (the coarser copies) with the template that loads the mesh,
+    /// not in a frame of play; on a worker reading a level ahead, the box tree for shadows too (too slow to
+    /// build for every mesh at start-up, where shadows build it for the meshes they meet).
     /// </summary>
     void Prepare()
     {
         for (int level = 1; level < LodLevels; level++) GetLod(level);
-        rayTree ??= new MeshRayTree(this, version);
+        if (ResourceStore.readingAhead) rayTree ??= new MeshRayTree(this, version);
     }
 }

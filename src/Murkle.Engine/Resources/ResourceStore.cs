@@ -21,6 +21,8 @@ public sealed partial class ResourceStore
     readonly HashSet<(Type, string)> loadingAssets = new();
     // A template read ahead on a worker (see Prefetch) and the main thread share the caches; one reads at a time.
     readonly Lock gate = new();
+    /// <summary>Whether this thread reads a template ahead of its use, where slower preparation costs no frame.</summary>
+    [ThreadStatic] internal static bool readingAhead;
 
     public ResourceStore(string root) { this.root = Path.GetFullPath(root); }
 
