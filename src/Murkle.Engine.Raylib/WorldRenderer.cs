@@ -64,6 +64,8 @@ sealed unsafe class WorldRenderer : IDisposable
     public void Draw(Runtime rt, ViewportFit.Rect area, float pixelScale)
     {
         var rs = RenderSystem.Of(rt);
+        for (int i = 0; i < rs.meshesToSend.Count; i++) meshes.Parts(rs.meshesToSend[i]);
+        rs.meshesToSend.Clear();
         for (int i = 0; i < rs.cameras.Count; i++)
         {
             var c = rs.cameras[i];

@@ -49,7 +49,23 @@ public sealed class RenderSystem : EngineSystem
         }
     }
 
+    /// <summary>
+    /// The meshes of a scene just loaded, hidden parts and coarser copies included, for a window to send to the
+    /// GPU before it draws the scene's first frame: a part first shown in play (a broken piece) is not sent then.
+    /// </summary>
+    public readonly List<Mesh> meshesToSend = new();
+
     public override void OnCreated() => batcher.enabled = !Runtime.options.headless;
+
+    public override void OnSceneLoaded(Scene scene)
+    {
+        // Headless runs have no GPU to send them to.
+        if (Runtime.options.headless) return;
+        foreach (var root in scene.roots)
+            foreach (var r in root.GetComponentsInChildren<MeshRenderer>(true))
+                if (r.drawnMesh is { problem: null } mesh)
+                    for (int level = 0; level < Mesh.LodLevels; level++) meshesToSend.Add(mesh.GetLod(level));
+    }
 
     public override void OnLateUpdate()
     {
