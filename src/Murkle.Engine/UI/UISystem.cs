@@ -97,14 +97,25 @@ public sealed partial class UISystem : EngineSystem
     }
 
     /// <summary>
-    /// Paints the pictures of every image of a new scene, hidden panels included, so a panel shown for the
-    /// first time in play (the stick, a results panel) does not paint its shapes in that frame.
+    /// Paints the pictures of every image of a new scene on a worker, hidden panels included, so a panel shown
+    /// for the first time in play (the stick, a results panel) does not paint its shapes in that frame, and the
+    /// start does not wait for them (a picture drawn before the worker reaches it is painted then, once).
     /// </summary>
     public override void OnSceneLoaded(Scene scene)
     {
+        // Nothing is drawn headless.
+        if (Runtime.options.headless) return;
+        var sprites = new List<Sprite>();
         foreach (var root in scene.roots)
             foreach (var image in root.GetComponentsInChildren<Image>(true))
-                image.sprite?.Paint();
+                if (image.sprite is { } sprite) sprites.Add(sprite);
+        Task.Run(() =>
+        {
+            // A painter that fails fails again, and is reported, where the picture is drawn.
+            foreach (var sprite in sprites)
+                try { sprite.Paint(); }
+                catch (Exception) { }
+        });
     }
 
     public override void OnSceneUnloading(Scene scene)
