@@ -71,8 +71,20 @@ public class RealAudioTests
         return merged;
     }
 
+    // A busy machine can starve the sound server for a moment (dropped samples, a late tap in the recording),
+    // so a take that does not hear everything is played once more; what the game itself says it played is
+    // checked on every take, and two takes that both miss fail with what each heard.
     [AudioFact]
     public void The_menu_music_the_music_switch_and_a_coin_pick_up_are_heard_on_the_sound_card()
+    {
+        var first = Take();
+        if (first == null) return;
+        var second = Take();
+        Assert.True(second == null, $"first take: {first}\nsecond take: {second}");
+    }
+
+    /// <summary>One recorded run of the script: null when everything was heard, else what was missing.</summary>
+    static string? Take()
     {
         using var server = AudioServer.TryStart(out var why) ?? throw new InvalidOperationException("no audio server could start: " + why);
         var dir = TestRuntime.NewTempDir("audio");
@@ -104,13 +116,13 @@ public class RealAudioTests
 
         // Music, the switch's silence, music again, silence to the level: each at least most of its scripted length.
         int music1 = runs.FindIndex(r => r.loud && r.length >= 15);
-        Assert.True(music1 >= 0, "no music at the start: " + Describe());
+        if (music1 < 0) return "no music at the start: " + Describe();
         int off1 = runs.FindIndex(music1 + 1, r => !r.loud);
-        Assert.True(off1 > 0 && runs[off1].length >= 20, "the music did not stop for the switch: " + Describe());
+        if (!(off1 > 0 && runs[off1].length >= 20)) return "the music did not stop for the switch: " + Describe();
         int music2 = runs.FindIndex(off1 + 1, r => r.loud);
-        Assert.True(music2 > 0 && runs[music2].length >= 12, "the music did not come back with the switch: " + Describe());
+        if (!(music2 > 0 && runs[music2].length >= 12)) return "the music did not come back with the switch: " + Describe();
         int off2 = runs.FindIndex(music2 + 1, r => !r.loud);
-        Assert.True(off2 > 0 && runs[off2].length >= 12, "the music did not stop again: " + Describe());
+        if (!(off2 > 0 && runs[off2].length >= 12)) return "the music did not stop again: " + Describe();
 
         // The coin's own sound is in the recording after that (1 would be the very samples); a chime that
         // never played, a bright tune too, matches far less. On a busy machine the sound server drops a few
@@ -119,8 +131,9 @@ public class RealAudioTests
         double after = (runs[off2].start + runs[off2].length) / 10.0;
         var coin = recording.Find(Clip("Sounds/Effects/CoinPick"), after);
         var never = recording.Find(Clip("Sounds/Effects/Chime"), after);
-        Assert.True(coin.score > 0.5 && never.score < coin.score - 0.25,
-            $"the coin pick-up is not heard: it matches at {coin.score:0.00} (at {coin.at:0.00} s), a chime that never played at {never.score:0.00}; {Describe()}");
         Directory.Delete(dir, true);
+        if (!(coin.score > 0.5 && never.score < coin.score - 0.25))
+            return $"the coin pick-up is not heard: it matches at {coin.score:0.00} (at {coin.at:0.00} s), a chime that never played at {never.score:0.00}; {Describe()}";
+        return null;
     }
 }

@@ -85,6 +85,38 @@ public class GoalMarkTests : PersonFixture
     }
 
     [Fact]
+    public void It_steps_aside_while_a_minigame_close_up_is_live_but_not_for_other_cameras()
+    {
+        var level = new GameObject("Level Cam").AddComponent<VirtualCamera>();
+        var thing = new GameObject("Radio");
+        var mark = Mark(thing.transform);
+        var box = EngineObject.Instantiate(Resources.Load<GameObject>("Props/Minigames/FuseBox")!, new Vector3(0, 1.6f, 5), Quaternion.Identity);
+        var cables = box.transform.Find("Cables")!.GetComponent<CablesMinigame>()!;
+        t.Step(2);
+        Assert.True(mark.arrow!.activeSelf);
+
+        // A cut to another camera of the level leaves the arrow where it is.
+        var cutaway = new GameObject("Cutaway").AddComponent<VirtualCamera>();
+        cutaway.priority = 40;
+        t.Step(2);
+        Assert.Same(cutaway, CameraBrain.Of(t.Runtime).activeVirtualCamera);
+        Assert.True(mark.arrow.activeSelf);
+        cutaway.gameObject.SetActive(false);
+
+        // The fuse box's board fills the screen: no arrow over it, until the box closes again.
+        cables.StartGame();
+        t.Step(2);
+        Assert.True(CameraBrain.Of(t.Runtime).activeVirtualCamera!.GetComponent<CloseUpCamera>() != null);
+        Assert.False(mark.arrow.activeSelf);
+        Assert.True(mark.gameObject.activeSelf);
+        cables.OnWinGame();
+        t.Seconds(CablesMinigame.CloseDelay + 0.1);
+        Assert.Equal("Level Cam", CameraBrain.Of(t.Runtime).activeVirtualCamera?.transform.GetPath());
+        Assert.True(mark.arrow.activeSelf);
+        Assert.Empty(NewErrors);
+    }
+
+    [Fact]
     public void A_mark_of_nothing_says_so_and_is_put_away()
     {
         var go = new GameObject("Mark");

@@ -11,14 +11,7 @@ namespace Murkle.Game.Tests.Levels;
 public class LevelScriptTests
 {
     [Theory]
-    [InlineData("Level_001.win", 1, false, "Burglar/Stun:on", "Marker:off", "Hint:off", "Skin Poster:on", "Achievement/prankster:1")]
-    [InlineData("Level_002.win", 2, false, "Vase Left/Pieces:on", "Vase Middle/Pieces:on", "Veg Crate/Pieces:on", "Vase Left Marker:off", "Vase Middle Marker:off", "Veg Crate Marker:off", "Veg Crate/Veg:off", "Caught:off", "Eek:on", "Party Hat:off", "Achievement/prankster:1")]
-    [InlineData("Level_003.win", 3, false, "Man/Stun:on", "Marker:off", "Guard/Gaze:off", "Spotted:off", "Achievement/prankster:1")]
-    [InlineData("Level_004.win", 4, false, "Strike:on", "Man/Stun:on", "Woman/Stun:on", "Child/Stun:on", "Plate A/Pieces:on", "Bye:off", "Gate Way:off", "Crate Marker:off", "Gate Marker:off", "Achievement/prankster:1")]
-    [InlineData("Level_005.win", 5, false, "Thief/Stun:on", "Thief/Sack Coins:pulled", "Thief/Coin Magnet:on", "Cashier/Thanks:on", "Cashier/Shout:off", "Cashier/Gone:off", "Exit:off")]
-    [InlineData("Level_006.win", 6, false, "Closed:on", "Worker:off", "Drummer:off", "Boss:off", "Lights Out:on", "Worker/Scared Eyes:on", "Drummer/Scared Eyes:on")]
-    [InlineData("Level_007.win", 7, false, "Grill Fire:off", "Small Fire:off", "Cake Fire:off", "Water Balloon A:off", "Water Balloon B:off", "Chef/Phew:on", "Chef/Cake:off", "Birthday Girl/Scared Eyes:off")]
-    [InlineData("Level_008.win", 8, false, "Burglar/Stun:on", "Guide/Rope:off", "Guide/Thanks:on", "Guard/Gotcha:on", "Siren:off", "Dark Hall:off")]
+    [MemberData(nameof(FirstWins))]
     [MemberData(nameof(HardWins))]
     [MemberData(nameof(LaterWins))]
     public void The_scripted_solution_wins_the_level_and_next_moves_on(string script, int number, bool hard, params string[] atTheEnd)
@@ -49,6 +42,22 @@ public class LevelScriptTests
         Assert.False(run.Game!.resultsShown);
         Assert.True(run.Problems == 0, run.ProblemText);
     }
+
+    /// <summary>
+    /// The first eight levels, won by their scripts; each row is also played with every step after PLAY moved
+    /// by −0.2 s and by +0.2 s.
+    /// </summary>
+    public static TheoryData<string, int, bool, string[]> FirstWins => new()
+    {
+        { "Level_001.win", 1, false, new[] { "Burglar/Stun:on", "Marker:off", "Hint:off", "Skin Poster:on", "Achievement/prankster:1" } },
+        { "Level_002.win", 2, false, new[] { "Vase Left/Pieces:on", "Vase Middle/Pieces:on", "Veg Crate/Pieces:on", "Vase Left Marker:off", "Vase Middle Marker:off", "Veg Crate Marker:off", "Veg Crate/Veg:off", "Caught:off", "Eek:on", "Party Hat:off", "Achievement/prankster:1" } },
+        { "Level_003.win", 3, false, new[] { "Man/Stun:on", "Marker:off", "Guard/Gaze:off", "Spotted:off", "Achievement/prankster:1" } },
+        { "Level_004.win", 4, false, new[] { "Strike:on", "Man/Stun:on", "Woman/Stun:on", "Child/Stun:on", "Plate A/Pieces:on", "Bye:off", "Gate Way:off", "Crate Marker:off", "Gate Marker:off", "Achievement/prankster:1" } },
+        { "Level_005.win", 5, false, new[] { "Thief/Stun:on", "Thief/Sack Coins:pulled", "Thief/Coin Magnet:on", "Cashier/Thanks:on", "Cashier/Shout:off", "Cashier/Gone:off", "Exit:off" } },
+        { "Level_006.win", 6, false, new[] { "Closed:on", "Worker:off", "Drummer:off", "Boss:off", "Lights Out:on", "Worker/Scared Eyes:on", "Drummer/Scared Eyes:on" } },
+        { "Level_007.win", 7, false, new[] { "Grill Fire:off", "Small Fire:off", "Cake Fire:off", "Water Balloon A:off", "Water Balloon B:off", "Chef/Phew:on", "Chef/Cake:off", "Birthday Girl/Scared Eyes:off" } },
+        { "Level_008.win", 8, false, new[] { "Burglar/Stun:on", "Guide/Rope:off", "Guide/Thanks:on", "Guard/Gotcha:on", "Siren:off", "Dark Hall:off" } },
+    };
 
     /// <summary>
     /// The levels from 9 on, won by their scripts: each row is also played with every step after PLAY moved
@@ -100,7 +109,7 @@ public class LevelScriptTests
     public static TheoryData<string, int, bool, int, string[]> ShiftedWins()
     {
         var data = new TheoryData<string, int, bool, int, string[]>();
-        foreach (var row in LaterWins.Concat(HardWins))
+        foreach (var row in FirstWins.Concat(LaterWins).Concat(HardWins))
             foreach (var ms in ShiftsMs)
                 data.Add((string)row[0], (int)row[1], (bool)row[2], ms, (string[])row[3]);
         return data;

@@ -18,6 +18,9 @@ public static class PossessionInput
         return lifted || (!Application.isMobilePlatform && Input.GetKeyDown(KeyCode.Space)) || Input.GetPadButtonDown(PadButton.A);
     }
 
+    /// <summary>The hop key went down this frame: Space on a desktop keyboard, A on a gamepad (a phone has none).</summary>
+    public static bool HopPressed() => (!Application.isMobilePlatform && Input.GetKeyDown(KeyCode.Space)) || Input.GetPadButtonDown(PadButton.A);
+
     /// <summary>A new touch began this frame.</summary>
     public static bool PointerPressed()
     {

@@ -5,18 +5,28 @@ namespace Murkle.Game;
 /// <summary>
 /// Anything the ghost can enter. Its outline fades in as the ghost comes near; when the ghost enters, it
 /// hands the stick to the object's <see cref="ControllableEntity"/> (or, with <see cref="unpossessOnMove"/>,
-/// lets a new push of the stick throw the ghost out), runs the level's reactions, and decides when the
-/// ghost comes out and whether that loses the level.
+/// lets a new push of the stick throw the ghost out; with <see cref="unpossessOnHop"/>, the hop key lets it
+/// out of something the stick flies), runs the level's reactions, and decides when the ghost comes out and
+/// whether that loses the level.
 /// </summary>
 [SeparateRenderers]
 public class Possessable : Component
 {
     const float DelayedReleaseSeconds = 0.4f;
     const float LoseDelaySeconds = 1f;
+    /// <summary>How far from the object a hop out lands, and how close it may come to a wall in the way.</summary>
+    const float HopOutDistance = 1f;
+    const float HopOutWallGap = 0.35f;
+    const float GroundSearchDepth = 20f;
 
     public bool inmuneToPossesion;
     public bool keepGhostModelActive;
     public bool unpossessOnMove;
+    /// <summary>
+    /// The hop key (Space, a pad's A) lets the ghost out, towards the held stick or else towards the camera,
+    /// down onto the ground: for things the stick steers, which a push cannot leave.
+    /// </summary>
+    public bool unpossessOnHop;
     public bool onlyPossessableOnce = true;
     public bool autoUnpossess;
     public float delayBeforeAutoUnpossess = 0.5f;
@@ -35,6 +45,7 @@ public class Possessable : Component
     Action<Vector2>? getInput;
     Coroutine? moveListener;
     Joystick? listenedStick;
+    int possessedFrame;
 
     protected override void Awake()
     {
@@ -68,6 +79,8 @@ public class Possessable : Component
             moveListener = StartCoroutine(ListenForPush());
         }
         isPossessed = true;
+        // The key press that hopped the ghost in must not hop it straight out.
+        possessedFrame = Time.frameCount;
         StartCoroutine(AfterPossession());
     }
 
@@ -169,6 +182,41 @@ public class Possessable : Component
             if (Ghost() is { } ghost) ghost.pushedOut = true;
             UnPossess(holder.transform);
         }
+        if (unpossessOnHop && isPossessed && Time.frameCount > possessedFrame && PossessionInput.HopPressed()) HopOut();
+    }
+
+    /// <summary>
+    /// Out towards the held stick (which then walks the ghost on) or, with the stick at rest, towards the
+    /// camera: short of a wall in the way, and down on whatever stands below, so the ghost never lands in
+    /// the air where a flying thing was.
+    /// </summary>
+    void HopOut()
+    {
+        var stick = GameManager.get.joystick;
+        var push = stick != null ? stick.value : Vector2.Zero;
+        var dir = new Vector3(push.X, 0f, push.Y);
+        bool pushed = dir.LengthSquared() > 1e-10f;
+        if (!pushed)
+        {
+            var cam = Camera.main;
+            dir = cam != null ? -cam.transform.forward : -Vector3.UnitZ;
+            dir.Y = 0f;
+            if (dir.LengthSquared() <= 1e-10f) dir = -Vector3.UnitZ;
+        }
+        dir = Vector3.Normalize(dir);
+        var from = transform.position;
+        float reach = HopOutDistance;
+        if (Physics.Raycast(from, dir, out var wall, HopOutDistance, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore))
+            reach = MathF.Max(0f, wall.distance - HopOutWallGap);
+        var spot = from + dir * reach;
+        var ghost = Ghost();
+        spot.Y = Physics.Raycast(spot, -Vector3.UnitY, out var ground, GroundSearchDepth, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore)
+            ? ground.point.Y
+            : ghost != null ? ghost.standardHeight : spot.Y;
+        var holder = new GameObject("PositionHolder");
+        holder.transform.position = spot;
+        if (ghost != null) ghost.pushedOut = pushed;
+        UnPossess(holder.transform);
     }
 
     /// <summary>The outline fades in from the edge of the range to full when the ghost stands on the object; heights are ignored.</summary>

@@ -3,7 +3,8 @@ namespace Murkle.Game;
 /// <summary>
 /// A bobbing arrow over something the level wants done, following it wherever it goes. It hides while
 /// there is nothing to do with it (the ghost is inside it, it cannot be possessed now, it is switched
-/// off) and goes for good once its step is done: the thing is broken or the person knocked out.
+/// off) or while a close-up camera (<see cref="CloseUpCamera"/>, a minigame's) is live, and goes for good
+/// once its step is done: the thing is broken or the person knocked out.
 /// </summary>
 public class GoalMark : Component
 {
@@ -17,6 +18,8 @@ public class GoalMark : Component
     Possessable? possessable;
     BreakingBehaviour? breakable;
     NPCBehaviour? person;
+    VirtualCamera? seenCamera;
+    bool closeUp;
 
     protected override void Awake()
     {
@@ -38,7 +41,13 @@ public class GoalMark : Component
             gameObject.SetActive(false);
             return;
         }
-        bool waiting = !target.gameObject.activeInHierarchy
+        var live = CameraBrain.Of(Runtime.Current).activeVirtualCamera;
+        if (!ReferenceEquals(live, seenCamera))
+        {
+            seenCamera = live;
+            closeUp = live != null && live.GetComponent<CloseUpCamera>() != null;
+        }
+        bool waiting = closeUp || !target.gameObject.activeInHierarchy
             || possessable is { isPossessed: true } || possessable is { inmuneToPossesion: true };
         if (arrow != null && arrow.activeSelf == waiting) arrow.SetActive(!waiting);
         transform.SetPositionAndRotation(target.position + offset, Quaternion.Identity);
