@@ -3,7 +3,7 @@ using Murkle.Game;
 namespace Murkle.Game.Tests.Flow;
 
 /// <summary>A FIFO where the game expects a saved file or a resource: the start goes on, and it counts as an unreadable file.</summary>
-public class SpecialFileTests
+public class FifoFileTests
 {
     [Theory]
     [InlineData("prefs.json")]
