@@ -142,12 +142,9 @@ public class PossessionTests
         Assert.False(prop.isPossessed);
     }
 
-    [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void Let_out_by_itself_with_the_stick_held_the_ghost_waits_for_the_stick_to_be_let_go(bool held)
+    /// <summary>The ghost, steered by the keyboard's stick, hops into a box that lets it out by itself 0.3 s later.</summary>
+    static Possessable HopIntoBoxThatLetsGo(GhostStage s)
     {
-        using var s = new GhostStage();
         s.stick.keyboard = true;
         s.stick.onValue.AddListener(s.ghost.movement!.GetInput);
         var box = GhostStage.Prop("Box", new Vector3(0.6f, 0.5f, 0));
@@ -156,6 +153,16 @@ public class PossessionTests
         s.Step(2);
         s.input.Press(KeyCode.Space);
         s.Step(3);
+        return box;
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Let_out_by_itself_with_the_stick_held_the_ghost_waits_for_the_stick_to_be_let_go(bool held)
+    {
+        using var s = new GhostStage();
+        var box = HopIntoBoxThatLetsGo(s);
         Assert.True(box.isPossessed);
         if (held) s.input.Hold(KeyCode.UpArrow);   // steering the box when it lets go
         Assert.True(s.Until(() => !box.isPossessed, 60));
@@ -175,14 +182,7 @@ public class PossessionTests
     public void A_stick_let_go_during_the_hop_out_counts_so_the_next_push_walks_the_ghost()
     {
         using var s = new GhostStage();
-        s.stick.keyboard = true;
-        s.stick.onValue.AddListener(s.ghost.movement!.GetInput);
-        var box = GhostStage.Prop("Box", new Vector3(0.6f, 0.5f, 0));
-        box.autoUnpossess = true;
-        box.delayBeforeAutoUnpossess = 0.3f;
-        s.Step(2);
-        s.input.Press(KeyCode.Space);
-        s.Step(3);
+        var box = HopIntoBoxThatLetsGo(s);
         s.input.Hold(KeyCode.UpArrow);   // steering the box when it lets go
         Assert.True(s.Until(() => !box.isPossessed, 60));
         s.Step(3);
