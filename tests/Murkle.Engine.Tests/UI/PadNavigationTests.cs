@@ -212,13 +212,8 @@ public class PadNavigationTests : IDisposable
     {
         menu.gameObject.SetActive(false);
         var canvas = UIFixture.Canvas("List");
-        var viewport = UIFixture.Centered(canvas, "Viewport", Vector2.Zero, new Vector2(600, 500));
-        viewport.gameObject.AddComponent<Image>();
-        viewport.gameObject.AddComponent<RectMask>();
-        var content = UIFixture.Element(viewport, "Content", new Vector2(0, 1), new Vector2(1, 1), Vector2.Zero, new Vector2(0, 1500), pivot: new Vector2(0.5f, 1));
-        var scroll = viewport.gameObject.AddComponent<ScrollView>();
-        scroll.content = content;
-        scroll.movementType = ScrollMovement.Clamped;
+        var scroll = UIFixture.ScrollList(canvas, new Vector2(600, 500));
+        var content = scroll.content!;
         for (int i = 0; i < 6; i++)
         {
             var r = UIFixture.Button(content, "Row " + i, Vector2.Zero, new Vector2(500, 200), clicks).rectTransform;

@@ -151,13 +151,8 @@ public class PointerTests : IDisposable
     public void A_drag_that_starts_on_a_button_in_a_scroll_view_scrolls_instead_of_clicking()
     {
         var canvas = UIFixture.Canvas();
-        var viewport = UIFixture.Centered(canvas, "Viewport", Vector2.Zero, new Vector2(600, 600));
-        viewport.gameObject.AddComponent<Image>();
-        viewport.gameObject.AddComponent<RectMask>();
-        var content = UIFixture.Element(viewport, "Content", new Vector2(0, 1), new Vector2(1, 1), Vector2.Zero, new Vector2(0, 1500), pivot: new Vector2(0.5f, 1));
-        var scroll = viewport.gameObject.AddComponent<ScrollView>();
-        scroll.content = content;
-        scroll.movementType = ScrollMovement.Clamped;
+        var scroll = UIFixture.ScrollList(canvas, new Vector2(600, 600));
+        var content = scroll.content!;
         scroll.inertia = false;
         var slot = UIFixture.Button(content, "Slot", new Vector2(0, 0), new Vector2(500, 200), clicks);
         var r = slot.rectTransform; r.anchorMin = r.anchorMax = new Vector2(0.5f, 1); r.anchoredPosition = new Vector2(0, -150);

@@ -36,6 +36,19 @@ static class UIFixture
         return r.gameObject.AddComponent<Image>();
     }
 
+    /// <summary>A masked viewport centred on the canvas with a clamped scroll view over 1500 units of content hanging from its top.</summary>
+    public static ScrollView ScrollList(Canvas canvas, Vector2 viewportSize)
+    {
+        var viewport = Centered(canvas, "Viewport", Vector2.Zero, viewportSize);
+        viewport.gameObject.AddComponent<Image>();
+        viewport.gameObject.AddComponent<RectMask>();
+        var content = Element(viewport, "Content", new Vector2(0, 1), new Vector2(1, 1), Vector2.Zero, new Vector2(0, 1500), pivot: new Vector2(0.5f, 1));
+        var scroll = viewport.gameObject.AddComponent<ScrollView>();
+        scroll.content = content;
+        scroll.movementType = ScrollMovement.Clamped;
+        return scroll;
+    }
+
     public static Button Button(Component parent, string name, Vector2 position, Vector2 size, List<string>? clicks = null)
     {
         var r = Centered(parent, name, position, size);
